@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Skyrail.Engine.Input;
+
+/// <summary>Keys the game reads. The Android back key reports as <see cref="Escape"/>.</summary>
+public enum Key { Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right }
+
+/// <summary>One sample of the pointer and keys, in engine pixels (origin bottom-left).</summary>
+public readonly record struct InputFrame(
+    bool PointerPressed,
+    bool PointerHeld,
+    bool PointerReleased,
+    Vector2 PointerPosition,
+    IReadOnlySet<Key> KeysDown)
+{
+    public static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
+    public static InputFrame Idle(Vector2 position) => new(false, false, false, position, NoKeys);
+}
+
+/// <summary>Where input comes from: the window, or a script in tests.</summary>
+public interface IInputSource
+{
+    /// <summary>Called once at the start of each frame.</summary>
+    InputFrame Read();
+}
+
+/// <summary>Samples the input source once per frame (frame step 1).</summary>
+public static class InputSystem
+{
+    public static IInputSource? Source { get; set; }
+
+    public static InputFrame Current { get; private set; } = InputFrame.Idle(Vector2.Zero);
+
+    internal static void Sample()
+    {
+        Current = Source?.Read() ?? InputFrame.Idle(Current.PointerPosition);
+    }
+
+    public static void Reset()
+    {
+        Source = null;
+        Current = InputFrame.Idle(Vector2.Zero);
+    }
+}
+
+/// <summary>The pointer: mouse button 0 or the first touch. Pressed and released hold for one frame only.</summary>
+public static class Pointer
+{
+    public static bool Pressed => InputSystem.Current.PointerPressed;
+    public static bool Held => InputSystem.Current.PointerHeld;
+    public static bool Released => InputSystem.Current.PointerReleased;
+
+    /// <summary>Pixels from the bottom-left corner of the screen, z = 0.</summary>
+    public static Vector3 Position => new(InputSystem.Current.PointerPosition, 0f);
+}
+
+/// <summary>Keys that went down in this frame.</summary>
+public static class Keyboard
+{
+    public static bool WentDown(Key key) => InputSystem.Current.KeysDown.Contains(key);
+}
+
+/// <summary>The size of the screen (or window) in pixels.</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 540;
+    public static int Height { get; set; } = 960;
+
+    public static void Reset() { Width = 540; Height = 960; }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using Skyrail.Engine.Physics;
+
+namespace Skyrail.Engine;
+
+/// <summary>
+/// Behaviour or data attached to one scene object. The engine calls the lifecycle methods
+/// below at fixed points of the frame (see <see cref="FrameLoop"/>); only enabled components
+/// on active objects get callbacks other than creation and destruction.
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+    internal readonly List<Routine> Routines = new();
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    internal long CreationIndex { get; set; }
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool Live { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Switches the component's callbacks on or off. Turning it off does not end its routines.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject == null || SceneObject.IsTemplate || IsDestroyed) return;
+            if (SceneObject.ActiveInHierarchy) Lifecycle.SetLive(this, value);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && SceneObject != null && SceneObject.ActiveInHierarchy && !IsDestroyed;
+
+    // ---- lifecycle: each comment says where in the frame it runs ----
+
+    /// <summary>At creation: right after the component joins the scene (for an instantiated tree,
+    /// once the whole tree is built), whether or not it is enabled.</summary>
+    protected virtual void OnCreated() { }
+
+    /// <summary>When it becomes enabled on an active object (also right after creation).</summary>
+    protected virtual void OnEnabled() { }
+
+    /// <summary>When it stops being enabled on an active object (also before destruction).</summary>
+    protected virtual void OnDisabled() { }
+
+    /// <summary>Before the first frame: frame step 3 of the first frame it is enabled in, in creation order.</summary>
+    protected virtual void OnStart() { }
+
+    /// <summary>Each frame: frame step 5, in creation order.</summary>
+    protected virtual void OnFrame() { }
+
+    /// <summary>Each physics step: step 4a, before the world steps; the time delta reads the fixed step.</summary>
+    protected virtual void OnPhysicsStep() { }
+
+    /// <summary>After each frame: frame step 8, after routines and tweens.</summary>
+    protected virtual void OnAfterFrame() { }
+
+    /// <summary>After the scene and UI are drawn: frame step 9.</summary>
+    protected virtual void OnAfterRender() { }
+
+    /// <summary>The immediate-mode GUI pass: frame step 9, after drawing; may run more than once a frame.</summary>
+    protected virtual void OnGui() { }
+
+    /// <summary>When the window gains (true) or loses (false) focus, at the start of a frame.</summary>
+    protected virtual void OnFocus(bool focused) { }
+
+    /// <summary>Physics step 4c: a contact between this object's body or collider and another began.</summary>
+    protected virtual void OnContactBegun(ContactReport contact) { }
+
+    /// <summary>Physics step 4c: this object's collider entered a trigger volume, or a collider entered this trigger.</summary>
+    protected virtual void OnTriggerEntered(Collider other) { }
+
+    /// <summary>Physics step 4c: the pair left each other.</summary>
+    protected virtual void OnTriggerLeft(Collider other) { }
+
+    /// <summary>When the component or its object is destroyed (now, or at frame end step 10).</summary>
+    protected virtual void OnDestroyed() { }
+
+
+    // ---- how the engine calls them ----
+
+    internal void RaiseCreated() => OnCreated();
+    internal void RaiseEnabled() => OnEnabled();
+    internal void RaiseDisabled() => OnDisabled();
+    internal void RaiseStart() => OnStart();
+    internal void RaiseFrame() => OnFrame();
+    internal void RaisePhysicsStep() => OnPhysicsStep();
+    internal void RaiseAfterFrame() => OnAfterFrame();
+    internal void RaiseAfterRender() => OnAfterRender();
+    internal void RaiseGui() => OnGui();
+    internal void RaiseFocus(bool focused) => OnFocus(focused);
+    internal void RaiseContactBegun(ContactReport contact) => OnContactBegun(contact);
+    internal void RaiseTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void RaiseTriggerLeft(Collider other) => OnTriggerLeft(other);
+    internal void RaiseDestroyed() => OnDestroyed();
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine on this component and runs its first step at once.</summary>
+    public Routine StartRoutine(IEnumerator body) => RoutineScheduler.Start(this, body);
+
+    /// <summary>Ends a routine at once; harmless on null or a finished one.</summary>
+    public void StopRoutine(Routine? routine) => RoutineScheduler.Stop(routine);
+
+    /// <summary>Ends every routine started on this component.</summary>
+    public void StopAllRoutines() => EndAllRoutines();
+
+    internal void EndAllRoutines()
+    {
+        foreach (var r in Routines.ToArray()) RoutineScheduler.Stop(r);
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, in frame step 7,
+    /// unless the component has been destroyed by then.</summary>
+    public void CallLater(Action action, float seconds) => RoutineScheduler.CallLater(this, action, seconds);
+
+    // ---- lookups on the same object ----
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Destroys just this component at frame end.</summary>
+    public static void Destroy(Component? c) => Scene.DestroyComponentAtFrameEnd(c);
+
+    public override string ToString() => $"{(SceneObject == null ? "?" : SceneObject.Name)} ({GetType().Name})";
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Skyrail.Engine;
+
+/// <summary>
+/// Deep-copies an object tree into the scene: every object, component and field. Records
+/// (nested setting and status classes, lists, arrays) are copied; references to objects or
+/// components inside the copied tree point at their copies; references outside it and shared
+/// assets stay as they are; routine handles and delegates are not carried over.
+/// </summary>
+internal static class ObjectCloner
+{
+    static readonly Assembly CoreLibrary = typeof(object).Assembly;
+
+    internal static SceneObject Instantiate(SceneObject original, Transform? parent, bool keepWorld)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed {original}.");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var order = new List<SceneObject>();
+        var root = CloneStructure(original, map, order);
+        var pairs = new List<(Component from, Component to)>();
+        foreach (var (from, to) in EnumeratePairs(original, root))
+            foreach (var c in from.ComponentList)
+            {
+                if (c.IsDestroyed) continue;
+                var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+                map[c] = copy;
+                pairs.Add((c, copy));
+            }
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+
+        // Place the copy.
+        if (parent != null)
+        {
+            if (keepWorld)
+            {
+                var pos = original.Transform.Position;
+                var rot = original.Transform.Rotation;
+                AttachUnder(root, parent);
+                root.Transform.Position = pos;
+                root.Transform.Rotation = rot;
+            }
+            else AttachUnder(root, parent);
+        }
+
+        // Bring it to life: register objects, then attach components and send creation callbacks in tree order.
+        foreach (var o in order) { o.IsTemplate = false; Scene.Register(o); }
+        foreach (var (from, to) in pairs)
+        {
+            var owner = (SceneObject)map[from.SceneObject];
+            to.SceneObject = owner;
+            owner.ComponentList.Add(to);
+            to.Enabled = from.Enabled;
+        }
+        foreach (var (_, to) in pairs)
+            if (!to.IsDestroyed && !to.SceneObject.IsDestroyed) Lifecycle.Create(to);
+        return root;
+    }
+
+    static void AttachUnder(SceneObject root, Transform parent)
+    {
+        // The copy is not yet in the scene, so no activity callbacks are due here.
+        root.Transform.AttachRaw(parent);
+    }
+
+    static SceneObject CloneStructure(SceneObject from, Dictionary<object, object> map, List<SceneObject> order)
+    {
+        var to = new SceneObject(from.Name, template: true)
+        {
+            Tag = from.Tag,
+            HideFlags = from.HideFlags,
+        };
+        if (!from.ActiveSelf) to.SetActive(false);
+        to.Transform.CopyLocal(from.Transform);
+        map[from] = to;
+        map[from.Transform] = to.Transform;
+        order.Add(to);
+        foreach (var child in from.Transform.Children)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            var c = CloneStructure(child.SceneObject, map, order);
+            AttachUnder(c, to.Transform);
+        }
+        return to;
+    }
+
+    static IEnumerable<(SceneObject from, SceneObject to)> EnumeratePairs(SceneObject from, SceneObject to)
+    {
+        yield return (from, to);
+        int j = 0;
+        foreach (var child in from.Transform.Children)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            foreach (var p in EnumeratePairs(child.SceneObject, to.Transform.GetChild(j).SceneObject)) yield return p;
+            j++;
+        }
+    }
+
+    static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        for (var type = from.GetType(); type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsValueType && !f.FieldType.IsPrimitive) { f.SetValue(to, f.GetValue(from)); continue; }
+                f.SetValue(to, CopyValue(f.GetValue(from), map));
+            }
+    }
+
+    /// <summary>Copies one field value by the rules in the class summary.</summary>
+    internal static object? CopyValue(object? v, Dictionary<object, object> map)
+    {
+        if (v == null) return null;
+        var type = v.GetType();
+        if (type.IsPrimitive || type.IsEnum || v is string || v is decimal) return v;
+        if (map.TryGetValue(v, out var mapped)) return mapped;
+        switch (v)
+        {
+            case SceneObject or Transform or Component: return v; // outside the copied tree
+            case Routine or Delegate: return null;
+            case ISharedAsset: return v;
+            case IEnumerator: return null; // a routine body
+        }
+        if (type.IsValueType) return v;
+        if (v is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[v] = copy;
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (type.IsGenericType && v is IList list && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            map[v] = copy;
+            foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (type.IsGenericType && v is IDictionary dict && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            map[v] = copy;
+            foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+            return copy;
+        }
+        if (type.Assembly == CoreLibrary || type.Assembly.GetName().Name!.StartsWith("System.", StringComparison.Ordinal))
+            return v; // platform objects (a random source, a stream) are shared, not copied
+        // A record of the game's own: copy field by field.
+        var record = RuntimeHelpers.GetUninitializedObject(type);
+        map[v] = record;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                f.SetValue(record, CopyValue(f.GetValue(v), map));
+        return record;
+    }
+}
