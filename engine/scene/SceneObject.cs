@@ -80,12 +80,12 @@ public sealed class SceneObject
         if (IsTemplate || IsDestroyed) return;
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        Propagate(this, now);
+        Propagate(this, now, isRoot: true);
     }
 
-    static void Propagate(SceneObject o, bool nowActive)
+    static void Propagate(SceneObject o, bool nowActive, bool isRoot)
     {
-        if (!o._activeSelf) return; // this branch was and stays inactive
+        if (!isRoot && !o._activeSelf) return; // this branch was and stays inactive
         foreach (var c in o.ComponentList.ToArray())
         {
             if (c.IsDestroyed) continue;
@@ -93,7 +93,7 @@ public sealed class SceneObject
             if (c.Enabled) Lifecycle.SetLive(c, nowActive);
         }
         foreach (var child in o.Transform.Children.ToArray())
-            Propagate(child.SceneObject, nowActive);
+            Propagate(child.SceneObject, nowActive, isRoot: false);
     }
 
     /// <summary>Keeps this object's whole tree when a new scene loads.</summary>

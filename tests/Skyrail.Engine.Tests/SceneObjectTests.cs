@@ -1,0 +1,148 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Testing;
+
+namespace Skyrail.Engine.Tests;
+
+public class SceneObjectTests
+{
+    sealed class Marker : Component
+    {
+        public readonly List<string> Events = new();
+        protected override void OnDisabled() => Events.Add("disabled");
+        protected override void OnDestroyed() => Events.Add("destroyed");
+    }
+
+    sealed class Holder : Component
+    {
+        public Record Setting = new();
+        public List<int> Numbers = new() { 1, 2 };
+        public SceneObject? Inside;
+        public SceneObject? Outside;
+
+        public sealed class Record { public float height = 50; public List<Vector3> path = new(); }
+    }
+
+    [Fact]
+    public void Destroy_waits_for_frame_end_and_destroy_now_does_not()
+    {
+        using var h = new HeadlessHost();
+        var a = new SceneObject("a");
+        var ma = a.AddComponent<Marker>();
+        var b = new SceneObject("b");
+        var mb = b.AddComponent<Marker>();
+        SceneObject.Destroy(a);
+        SceneObject.DestroyNow(b);
+        Assert.False(a.IsDestroyed);
+        Assert.True(b.IsDestroyed);
+        Assert.Equal(new[] { "disabled", "destroyed" }, mb.Events);
+        h.Step();
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(new[] { "disabled", "destroyed" }, ma.Events);
+        Assert.DoesNotContain(a, Scene.AllObjects);
+    }
+
+    [Fact]
+    public void Find_by_tag_sees_active_objects_only_in_creation_order()
+    {
+        using var h = new HeadlessHost();
+        var first = new SceneObject("e1") { Tag = "Enemy" };
+        var second = new SceneObject("e2") { Tag = "Enemy" };
+        var hidden = new SceneObject("e3") { Tag = "Enemy" };
+        hidden.SetActive(false);
+        Assert.Same(first, SceneObject.FindWithTag("Enemy"));
+        Assert.Equal(new[] { first, second }, SceneObject.FindAllWithTag("Enemy"));
+        Assert.Null(SceneObject.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void Children_by_name_path_and_index()
+    {
+        using var h = new HeadlessHost();
+        var root = new SceneObject("Root");
+        var basis = new SceneObject("Basis");
+        basis.Transform.SetParent(root.Transform);
+        var process = new SceneObject("Process");
+        process.Transform.SetParent(basis.Transform);
+        var gage = new SceneObject("Gage");
+        gage.Transform.SetParent(process.Transform);
+        Assert.Same(gage.Transform, root.Transform.Find("Basis/Process/Gage"));
+        Assert.Null(root.Transform.Find("Basis/Nothing/Gage"));
+        Assert.Same(basis.Transform, root.Transform.GetChild(0));
+        Assert.Equal("Gage (SceneObject)", gage.ToString());
+    }
+
+    [Fact]
+    public void Instances_are_deep_copies_with_inner_references_remapped()
+    {
+        using var h = new HeadlessHost();
+        var outside = new SceneObject("outside");
+        var template = SceneObject.CreateTemplate("Train");
+        var body = SceneObject.CreateTemplate("Body");
+        body.Transform.AttachRaw(template.Transform);
+        var holder = (Holder)template.AddComponent(new Holder());
+        holder.Inside = body;
+        holder.Outside = outside;
+
+        var one = SceneObject.Instantiate(template);
+        var two = SceneObject.Instantiate(template);
+        var h1 = one.GetComponent<Holder>()!;
+        var h2 = two.GetComponent<Holder>()!;
+        h1.Setting.height = 7;
+        h1.Setting.path.Add(Vector3.One);
+        h1.Numbers.Add(3);
+
+        Assert.Equal(50, h2.Setting.height);
+        Assert.Empty(h2.Setting.path);
+        Assert.Equal(new[] { 1, 2 }, h2.Numbers);
+        Assert.Equal(50, holder.Setting.height);
+        Assert.Same(one.Transform.GetChild(0).SceneObject, h1.Inside);
+        Assert.Same(outside, h1.Outside);
+        Assert.False(template.Transform.GetChild(0).SceneObject == h1.Inside);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement()
+    {
+        using var h = new HeadlessHost();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c");
+        child.Transform.Position = new Vector3(1, 2, 3);
+        child.Transform.SetParent(parent.Transform);
+        AssertClose(new Vector3(1, 2, 3), child.Transform.Position);
+        AssertClose(new Vector3(1, 1, 1), child.Transform.LossyScale);
+    }
+
+    [Theory]
+    [InlineData(30, 0, 0, 0, -0.5, 0.8660254)]   // positive pitch tilts the nose down
+    [InlineData(0, 90, 0, 1, 0, 0)]              // positive yaw turns right
+    [InlineData(0, 0, 45, 0, 0, 1)]              // roll keeps forward
+    public void Euler_angles_follow_the_left_handed_convention(float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var h = new HeadlessHost();
+        var o = new SceneObject("o");
+        o.Transform.EulerAngles = new Vector3(x, y, z);
+        AssertClose(new Vector3(fx, fy, fz), o.Transform.Forward);
+        AssertClose(new Vector3(x, y, z), o.Transform.EulerAngles);
+    }
+
+    [Fact]
+    public void Setting_forward_looks_along_it_with_world_up()
+    {
+        using var h = new HeadlessHost();
+        var o = new SceneObject("o");
+        var dir = Vector3.Normalize(new Vector3(0, -1, 1));
+        o.Transform.Forward = dir;
+        AssertClose(dir, o.Transform.Forward);
+        AssertClose(Vector3.UnitX, o.Transform.Right);
+        Assert.True(o.Transform.Up.Y > 0);
+    }
+
+    static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}
