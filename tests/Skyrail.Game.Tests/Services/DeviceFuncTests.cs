@@ -1,0 +1,54 @@
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Services;
+using static Skyrail.Game.Services.DeviceFunc;
+
+namespace Skyrail.Game.Tests.Services;
+
+public class DeviceFuncTests
+{
+    [Theory]
+    [InlineData(VibrateType.Short, "Vibrate(Short)", new long[] { 50 })]
+    [InlineData(VibrateType.Long, "Vibrate(Long)", new long[] { 500 })]
+    [InlineData((VibrateType)2, "Vibrate(2)", new long[0])]
+    public void Each_type_logs_its_name_and_asks_for_its_length(VibrateType type, string line, long[] expected)
+    {
+        using var host = new HeadlessHost();
+        var service = new RecordingVibrationService();
+        Vibration.Service = service;
+        DeviceFunc.Vibrate(type);
+        Assert.Equal(new[] { line }, host.LogLines);
+        Assert.Equal(expected, service.Requests);
+    }
+
+    [Fact]
+    public void An_unsupported_device_only_gets_the_log_line()
+    {
+        using var host = new HeadlessHost();
+        var service = new RecordingVibrationService(isSupported: false);
+        Vibration.Service = service;
+        DeviceFunc.Vibrate(VibrateType.Long);
+        Assert.Equal(new[] { "Vibrate(Long)" }, host.LogLines);
+        Assert.Empty(service.Requests);
+    }
+
+    [Fact]
+    public void Two_calls_in_a_row_each_reach_the_service()
+    {
+        using var host = new HeadlessHost();
+        var service = new RecordingVibrationService();
+        Vibration.Service = service;
+        DeviceFunc.Vibrate(VibrateType.Long);
+        DeviceFunc.Vibrate(VibrateType.Short);
+        Assert.Equal(new long[] { 500, 50 }, service.Requests);
+    }
+
+    [Fact]
+    public void The_desktop_says_unsupported_and_a_host_puts_it_back()
+    {
+        using (new HeadlessHost()) Vibration.Service = new RecordingVibrationService();
+        using var host = new HeadlessHost();
+        Assert.IsType<DesktopVibrationService>(Vibration.Service);
+        Assert.False(Vibration.Service.IsSupported);
+    }
+}
