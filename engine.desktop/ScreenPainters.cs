@@ -1,0 +1,73 @@
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>Something drawn in screen space after the 3D scene (the UI, the GUI).
+/// Painters with <see cref="Order"/> below 1000 paint before the GUI pass, the rest after it.</summary>
+public interface IScreenPainter
+{
+    /// <summary>Lower paints first; 1000 and above paints after the GUI pass.</summary>
+    int Order { get; }
+
+    /// <summary>Draws this painter's layer with the window's screen-space state current.</summary>
+    void Paint();
+
+    /// <summary>Frees GPU resources; called once before the window closes.</summary>
+    void Unload();
+}
+
+/// <summary>The screen-space painters the window's drawer calls each frame.</summary>
+public static class ScreenPainters
+{
+    /// <summary>First order that paints after the GUI pass.</summary>
+    public const int GuiOrder = 1000;
+
+    static readonly List<IScreenPainter> painters = new();
+    static bool sorted = true;
+
+    /// <summary>Adds a painter; registering the same one twice keeps one.</summary>
+    public static void Register(IScreenPainter p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        lock (painters)
+        {
+            if (painters.Contains(p)) return;
+            painters.Add(p);
+            sorted = false;
+        }
+    }
+
+    /// <summary>The painters in paint order (stable for equal orders).</summary>
+    public static IReadOnlyList<IScreenPainter> InOrder
+    {
+        get
+        {
+            lock (painters)
+            {
+                if (!sorted)
+                {
+                    var ordered = painters.Select((p, i) => (p, i)).OrderBy(x => x.p.Order).ThenBy(x => x.i).Select(x => x.p).ToList();
+                    painters.Clear();
+                    painters.AddRange(ordered);
+                    sorted = true;
+                }
+                return painters.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Paints every painter whose order is in [fromOrder, toOrder).</summary>
+    public static void Paint(int fromOrder, int toOrder)
+    {
+        foreach (var p in InOrder)
+            if (p.Order >= fromOrder && p.Order < toOrder) p.Paint();
+    }
+
+    /// <summary>Unloads every painter (before the window closes); errors are logged, not thrown.</summary>
+    public static void UnloadAll()
+    {
+        foreach (var p in InOrder)
+        {
+            try { p.Unload(); }
+            catch (Exception e) { Skyrail.Engine.Platform.Log.Error($"Unloading screen painter {p.GetType().Name} failed: {e.Message}"); }
+        }
+    }
+}
