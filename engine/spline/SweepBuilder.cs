@@ -1,0 +1,244 @@
+using System.Numerics;
+using Skyrail.Engine.Render;
+
+namespace Skyrail.Engine.Splines;
+
+/// <summary>
+/// Sweeps a <see cref="CrossSection"/> along a spline into mesh data. The work is proportional to the
+/// length of the one spline it is given; its buffers are kept for the next build.
+/// </summary>
+public sealed class SweepBuilder
+{
+    /// <summary>A place on the path with its orthonormal frame and the path length up to it.</summary>
+    public readonly record struct Frame(Vector3 Origin, Vector3 Right, Vector3 Up, Vector3 Forward, float Distance);
+
+    readonly List<Frame> _frames = new();
+    readonly List<Vector3> _points = new();
+    readonly List<Vector3> _tangents = new();
+    readonly List<Vector3> _ups = new();
+    readonly List<Vector3> _vertices = new();
+    readonly List<Vector3> _normals = new();
+    readonly List<Vector2> _uv = new();
+    readonly List<Color> _colors = new();
+    readonly List<int> _triangles = new();
+
+    const float MinRingGap = 1e-4f;
+    const int MaxSubdivisions = 64;
+
+    /// <summary>The frames of the last build, start to end.</summary>
+    public IReadOnlyList<Frame> Frames => _frames;
+
+    /// <summary>
+    /// Rebuilds <paramref name="mesh"/> from <paramref name="spline"/>; <paramref name="splineToMesh"/> takes
+    /// spline points into the mesh's space. A spline without length gives an empty mesh.
+    /// </summary>
+    public void Build(Spline spline, CrossSection section, Matrix4x4 splineToMesh, Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(section);
+        _vertices.Clear(); _normals.Clear(); _uv.Clear(); _colors.Clear(); _triangles.Clear();
+        BuildFrames(spline, section, splineToMesh);
+        if (_frames.Count >= 2)
+        {
+            foreach (var shape in section.Shapes) Sweep(shape);
+            if (section.TieSpacing > 0) foreach (var tie in section.Ties) PlaceTies(tie, section.TieSpacing);
+        }
+        mesh.Vertices = _vertices.ToArray();
+        mesh.Normals = _normals.ToArray();
+        mesh.Uv = _uv.ToArray();
+        mesh.Colors = _colors.ToArray();
+        mesh.Triangles = _triangles.ToArray();
+        mesh.RecalculateBounds();
+    }
+
+    void BuildFrames(Spline spline, CrossSection section, Matrix4x4 m)
+    {
+        _frames.Clear(); _points.Clear(); _tangents.Clear(); _ups.Clear();
+        float spacing = section.SampleSpacing > 1e-3f ? section.SampleSpacing : 1e-3f;
+        for (int c = 0; c < spline.CurveCount; c++)
+        {
+            spline.GetControlPoints(c, out var p0, out var p1, out var p2, out var p3);
+            float approx = (Vector3.Distance(p0, p3) + Vector3.Distance(p0, p1) + Vector3.Distance(p1, p2) + Vector3.Distance(p2, p3)) * 0.5f;
+            int n = Math.Clamp((int)MathF.Ceiling(approx / spacing), 1, MaxSubdivisions);
+            for (int j = c == 0 ? 0 : 1; j <= n; j++)
+            {
+                float t = (float)j / n;
+                var p = Vector3.Transform(spline.EvaluateCurve(c, t), m);
+                bool last = c == spline.CurveCount - 1 && j == n;
+                // Paths laid a step at a time come as many tiny curves: rings closer than most of a
+                // spacing add cost and no shape. The end point is always kept, unless it repeats.
+                float gap = _points.Count == 0 ? float.MaxValue : Vector3.Distance(p, _points[^1]);
+                if (gap < MinRingGap || (!last && gap < spacing * 0.75f)) continue;
+                _points.Add(p);
+                _tangents.Add(Vector3.TransformNormal(spline.EvaluateCurveTangent(c, t), m));
+                _ups.Add(Vector3.TransformNormal(spline.EvaluateCurveUp(c, t), m));
+            }
+        }
+        if (_points.Count < 2) return;
+
+        // Where a curve has no derivative (handles on their knots), the chord to a neighbour leads.
+        for (int i = 0; i < _points.Count; i++)
+            if (_tangents[i].LengthSquared() < 1e-10f)
+                _tangents[i] = i + 1 < _points.Count ? _points[i + 1] - _points[i] : _points[i] - _points[i - 1];
+
+        var lastRight = Vector3.UnitX;
+        float distance = 0;
+        for (int i = 0; i < _points.Count; i++)
+        {
+            if (i > 0) distance += Vector3.Distance(_points[i], _points[i - 1]);
+            var f = Vector3.Normalize(_tangents[i]);
+            var r = Vector3.Cross(_ups[i], f);
+            // Heading straight along the up direction: keep the previous side.
+            r = r.LengthSquared() < 1e-8f ? lastRight : Vector3.Normalize(r);
+            var u = Vector3.Normalize(Vector3.Cross(f, r));
+            r = Vector3.Cross(u, f);
+            lastRight = r;
+            _frames.Add(new Frame(_points[i], r, u, f, distance));
+        }
+
+        if (section.StartOverlap > 0)
+        {
+            var first = _frames[0];
+            var lead = first with { Origin = first.Origin - first.Forward * section.StartOverlap, Distance = -section.StartOverlap };
+            _frames.Insert(0, lead);
+        }
+    }
+
+    void Sweep(ProfileShape shape)
+    {
+        var pts = shape.Points;
+        int n = pts.Count;
+        if (n < 2) return;
+        bool reverse = SignedArea(pts) < 0; // outlines are swept counter-clockwise so faces look outwards
+        Vector2 P(int i) => pts[reverse ? n - 1 - (i % n) : i % n];
+
+        if (shape.Smooth)
+        {
+            // One ring of n vertices per frame; normals point away from the outline's centre.
+            var centre = Vector2.Zero;
+            for (int i = 0; i < n; i++) centre += pts[i];
+            centre /= n;
+            int start = _vertices.Count;
+            foreach (var fr in _frames)
+                for (int i = 0; i < n; i++)
+                {
+                    var p = P(i);
+                    var d = p - centre;
+                    _vertices.Add(fr.Origin + fr.Right * p.X + fr.Up * p.Y);
+                    _normals.Add(SafeNormal(fr.Right * d.X + fr.Up * d.Y));
+                    _uv.Add(new Vector2((float)i / n, fr.Distance));
+                    _colors.Add(shape.Color);
+                }
+            for (int k = 0; k + 1 < _frames.Count; k++)
+                for (int i = 0; i < n; i++)
+                {
+                    int a = start + k * n + i, b = start + k * n + (i + 1) % n;
+                    Quad(a, b, a + n, b + n);
+                }
+        }
+        else
+        {
+            // Two vertices per side per frame, so every side is flat-lit.
+            int sides = n;
+            int start = _vertices.Count;
+            foreach (var fr in _frames)
+                for (int i = 0; i < sides; i++)
+                {
+                    var p = P(i);
+                    var q = P(i + 1);
+                    var e = q - p;
+                    var normal = SafeNormal(fr.Right * e.Y - fr.Up * e.X);
+                    _vertices.Add(fr.Origin + fr.Right * p.X + fr.Up * p.Y);
+                    _vertices.Add(fr.Origin + fr.Right * q.X + fr.Up * q.Y);
+                    _normals.Add(normal); _normals.Add(normal);
+                    _uv.Add(new Vector2((float)i / sides, fr.Distance)); _uv.Add(new Vector2((float)(i + 1) / sides, fr.Distance));
+                    _colors.Add(shape.Color); _colors.Add(shape.Color);
+                }
+            int perFrame = sides * 2;
+            for (int k = 0; k + 1 < _frames.Count; k++)
+                for (int i = 0; i < sides; i++)
+                {
+                    int a = start + k * perFrame + i * 2;
+                    Quad(a, a + 1, a + perFrame, a + 1 + perFrame);
+                }
+        }
+    }
+
+    /// <summary>a, b on one frame, c, d the same points on the next; (b - a) x (c - a) faces outwards.</summary>
+    void Quad(int a, int b, int c, int d)
+    {
+        _triangles.Add(a); _triangles.Add(b); _triangles.Add(c);
+        _triangles.Add(b); _triangles.Add(d); _triangles.Add(c);
+    }
+
+    void PlaceTies(TieBox tie, float spacing)
+    {
+        float end = _frames[^1].Distance;
+        int from = 0;
+        for (int k = 0; spacing * (k + 0.5f) <= end; k++)
+            AddBox(FrameAt(spacing * (k + 0.5f), ref from), tie);
+    }
+
+    /// <summary>The frame at path length <paramref name="s"/>, blended between its neighbours; the search
+    /// walks on from <paramref name="from"/>, so placing all ties is one pass over the frames.</summary>
+    Frame FrameAt(float s, ref int from)
+    {
+        int i = from;
+        while (i + 2 < _frames.Count && _frames[i + 1].Distance < s) i++;
+        from = i;
+        var a = _frames[i];
+        var b = _frames[Math.Min(i + 1, _frames.Count - 1)];
+        float span = b.Distance - a.Distance;
+        float t = span > 1e-6f ? Math.Clamp((s - a.Distance) / span, 0f, 1f) : 0f;
+        var f = SafeNormal(Vector3.Lerp(a.Forward, b.Forward, t), a.Forward);
+        var r = Vector3.Lerp(a.Right, b.Right, t);
+        var u = SafeNormal(Vector3.Cross(f, r), a.Up);
+        r = Vector3.Cross(u, f);
+        return new Frame(Vector3.Lerp(a.Origin, b.Origin, t), r, u, f, s);
+    }
+
+    static readonly (Vector3 normal, Vector3 du, Vector3 dv)[] BoxFaces =
+    [
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    ];
+
+    void AddBox(Frame fr, TieBox tie)
+    {
+        var h = tie.Size * 0.5f;
+        var centre = fr.Origin + fr.Right * tie.Center.X + fr.Up * tie.Center.Y;
+        Vector3 World(Vector3 local) => centre + fr.Right * (local.X * h.X) + fr.Up * (local.Y * h.Y) + fr.Forward * (local.Z * h.Z);
+        foreach (var (n, du, dv) in BoxFaces)
+        {
+            // With du x dv = n, corners in this order make (b - a) x (c - a) point along n; the frame
+            // (right, up, forward) keeps that orientation.
+            int start = _vertices.Count;
+            var wn = SafeNormal(fr.Right * n.X + fr.Up * n.Y + fr.Forward * n.Z);
+            _vertices.Add(World(n - du - dv));
+            _vertices.Add(World(n + du - dv));
+            _vertices.Add(World(n - du + dv));
+            _vertices.Add(World(n + du + dv));
+            for (int i = 0; i < 4; i++) { _normals.Add(wn); _colors.Add(tie.Color); }
+            _uv.Add(new Vector2(0, 0)); _uv.Add(new Vector2(1, 0)); _uv.Add(new Vector2(0, 1)); _uv.Add(new Vector2(1, 1));
+            Quad(start, start + 1, start + 2, start + 3);
+        }
+    }
+
+    static float SignedArea(List<Vector2> pts)
+    {
+        float a = 0;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            var q = pts[(i + 1) % pts.Count];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
+
+    static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(v);
+    static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(v);
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.Splines;
+using Skyrail.Engine.Testing;
+
+namespace Skyrail.Engine.Tests.Splines;
+
+public class SplineExtruderTests
+{
+    static (SplineContainer, SplineExtruder) Track(params Vector3[] points)
+    {
+        var o = new SceneObject("track");
+        var c = o.AddComponent<SplineContainer>();
+        var e = o.AddComponent<SplineExtruder>();
+        foreach (var p in points) c.AppendCurve(p, Vector3.UnitY);
+        c.AutoHandleSpacing = 0.33f;
+        return (c, e);
+    }
+
+    static float DistanceToPolyline(Vector3 p, IReadOnlyList<SweepBuilder.Frame> frames)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < frames.Count; i++)
+        {
+            var a = frames[i].Origin;
+            var ab = frames[i + 1].Origin - a;
+            float t = ab.LengthSquared() < 1e-12f ? 0 : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            best = MathF.Min(best, Vector3.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
+    [Fact]
+    public void The_sweep_follows_the_whole_spline_with_faces_turned_outwards()
+    {
+        using var host = new HeadlessHost();
+        var (c, e) = Track(new Vector3(0, 0, 4), new Vector3(0, 2, 8), new Vector3(1, 3, 12));
+        var section = new CrossSection
+        {
+            Shapes = { new ProfileShape { Points = CrossSection.Rectangle(new Vector2(0, -1), new Vector2(0.4f, 0.2f)) } },
+            TieSpacing = 0,
+        };
+        e.Section = section;
+        e.Extrude();
+        var mesh = e.Mesh!;
+
+        Assert.NotEmpty(mesh.Triangles);
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
+        Assert.Equal(0, mesh.Triangles.Length % 3);
+        // Every vertex sits about one unit from the path (the profile is one unit below it).
+        var builder = new SweepBuilder();
+        builder.Build(c.Spline, new CrossSection(), Matrix4x4.Identity, new Mesh());
+        foreach (var v in mesh.Vertices)
+            Assert.InRange(DistanceToPolyline(v, builder.Frames), 0.85f, 1.25f);
+        // The path's end is reached (the last ring is at the last knot).
+        Assert.Equal(new Vector3(1, 3, 12), builder.Frames[^1].Origin);
+        // Clockwise-from-the-front winding: the face normal agrees with the vertex normals.
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(mesh.Vertices[t[i + 1]] - mesh.Vertices[t[i]], mesh.Vertices[t[i + 2]] - mesh.Vertices[t[i]]);
+            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(Vector3.Dot(face, mesh.Normals[t[i]]) > 0, $"triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, 1f, 10)]
+    [InlineData(10f, 3f, 3)]
+    [InlineData(0.4f, 1f, 0)]
+    public void Ties_repeat_at_their_spacing_from_half_a_spacing_on(float length, float spacing, int expected)
+    {
+        using var host = new HeadlessHost();
+        var (_, e) = Track(new Vector3(0, 0, length));
+        e.Section = new CrossSection { Ties = { new TieBox { Size = new Vector3(1, 0.1f, 0.2f) } }, TieSpacing = spacing };
+        e.Extrude();
+        Assert.Equal(expected * 24, e.Mesh!.VertexCount); // six faces of four corners each
+    }
+
+    [Fact]
+    public void A_spline_without_length_gives_an_empty_mesh()
+    {
+        using var host = new HeadlessHost();
+        var (c, e) = Track(Vector3.Zero);
+        c.AppendCurve(Vector3.Zero, Vector3.UnitY);
+        e.Extrude();
+        Assert.Equal(0, e.Mesh!.VertexCount);
+        Assert.Empty(e.Mesh.Triangles);
+    }
+
+    [Fact]
+    public void Rails_stay_level_on_a_climbing_path_and_keep_their_side()
+    {
+        using var host = new HeadlessHost();
+        var (c, _) = Track(new Vector3(0, 5, 5), new Vector3(0, 10, 8));
+        var b = new SweepBuilder();
+        b.Build(c.Spline, new CrossSection { SampleSpacing = 0.25f }, Matrix4x4.Identity, new Mesh());
+        foreach (var f in b.Frames)
+        {
+            Assert.True(Vector3.Distance(Vector3.UnitX, f.Right) < 1e-3f, $"right {f.Right}");
+            Assert.True(MathF.Abs(Vector3.Dot(f.Up, f.Forward)) < 1e-4f);
+            Assert.True(f.Up.Y > 0);
+        }
+    }
+
+    [Fact]
+    public void Copies_of_an_extruded_track_build_meshes_of_their_own()
+    {
+        using var host = new HeadlessHost();
+        var (_, e) = Track(new Vector3(0, 0, 5));
+        e.Extrude();
+        var copy = SceneObject.Instantiate(e.SceneObject).GetComponent<SplineExtruder>()!;
+        copy.GetComponent<SplineContainer>()!.AppendCurve(new Vector3(0, 0, 9), Vector3.UnitY);
+        copy.Extrude();
+        Assert.NotSame(e.Mesh, copy.Mesh);
+        Assert.True(copy.Mesh!.Bounds.Max.Z > e.Mesh!.Bounds.Max.Z + 3);
+    }
+
+    [Fact]
+    public void Extruding_without_a_spline_names_the_object()
+    {
+        using var host = new HeadlessHost();
+        var e = new SceneObject("lonely").AddComponent<SplineExtruder>();
+        var ex = Assert.Throws<InvalidOperationException>(e.Extrude);
+        Assert.Contains("lonely", ex.Message);
+    }
+}
