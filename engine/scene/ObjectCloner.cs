@@ -60,6 +60,33 @@ internal static class ObjectCloner
         return root;
     }
 
+    /// <summary>Deep-copies a tree into a new template outside the scene (a nested template starts
+    /// from such a copy, so overriding it leaves the original alone).</summary>
+    internal static SceneObject CloneTemplate(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CloneStructure(original, map, new List<SceneObject>());
+        var pairs = new List<(Component from, Component to)>();
+        foreach (var (from, _) in EnumeratePairs(original, root))
+            foreach (var c in from.ComponentList)
+            {
+                if (c.IsDestroyed) continue;
+                var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+                map[c] = copy;
+                pairs.Add((c, copy));
+            }
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        foreach (var (from, to) in pairs)
+        {
+            var owner = (SceneObject)map[from.SceneObject];
+            to.SceneObject = owner;
+            owner.ComponentList.Add(to);
+            to.Enabled = from.Enabled;
+        }
+        return root;
+    }
+
     static void AttachUnder(SceneObject root, Transform parent)
     {
         // The copy is not yet in the scene, so no activity callbacks are due here.
