@@ -70,7 +70,9 @@ internal sealed class ContentReader
                 return;
             }
             Action<object?>? later = boxedStruct ? null : v => member.Set(target, v);
-            var result = Read(member.Type, value, member.Get(target), later);
+            // Only a record is filled in place; other getters are left alone (some copy on read).
+            var existing = value.Kind == JsonKind.Object && !IsSceneType(member.Type) && AssetResolvers.Get(member.Type) == null ? member.Get(target) : null;
+            var result = Read(member.Type, value, existing, later);
             member.Set(target, result);
         }
         catch (MemberSetException e)
@@ -178,11 +180,16 @@ internal sealed class ContentReader
     object LoadReferenced(Type type, JsonNode n)
     {
         try { return Resources.Load(type, n.Text); }
-        catch (ContentException e) when (e.IsOutsideAssets) { throw Error(n, e.Problem, e); }
         catch (ContentException e) when (e.IsMissingFile)
         {
             var what = type == typeof(SceneObject) ? "template" : TypeName(type);
-            throw Error(n, $"no {what} at \"{n.Text}\" ({e.File} not found)", e);
+            var detail = e.File == n.Text ? "" : $" ({e.File} not found)";
+            throw Error(n, $"no {what} at \"{n.Text}\"{detail}", e);
+        }
+        catch (ContentException e) when (e.IsOutsideAssets || e.File == n.Text)
+        {
+            // Nothing to point at but the reference itself (a bad path, or a resolver's own fault).
+            throw Error(n, e.Problem, e);
         }
         catch (ContentException e)
         {
@@ -192,7 +199,7 @@ internal sealed class ContentReader
 
     // ---- references to scene objects, transforms and components ----
 
-    static bool IsSceneType(Type t) => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+    internal static bool IsSceneType(Type t) => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
     object? ReadSceneReference(Type type, JsonNode n, Action<object?>? later)
     {
@@ -218,11 +225,15 @@ internal sealed class ContentReader
         return null;
     }
 
-    object Pick(SceneObject o, Type type, JsonNode n, string what)
+    object Pick(SceneObject o, Type type, JsonNode n, string what) =>
+        PickFrom(o, type) ?? throw Error(n, $"{what} has no {TypeName(type)}");
+
+    /// <summary>The object itself, its transform, or its component of the given type.</summary>
+    internal static object? PickFrom(SceneObject o, Type type)
     {
         if (type == typeof(SceneObject)) return o;
         if (type == typeof(Transform)) return o.Transform;
-        return o.GetComponent(type) ?? throw Error(n, $"{what} has no {TypeName(type)}");
+        return o.GetComponent(type);
     }
 
     /// <summary>Finds an object by a path from <paramref name="from"/>: "Body/Lighting" goes down, ".." up,

@@ -40,12 +40,16 @@ public static class Resources
     /// <summary>An asset of type T at a resource path, cached per type and path.</summary>
     public static T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
 
-    /// <summary>An asset of any type at a resource path: a template for <see cref="SceneObject"/>, else
+    /// <summary>An asset of any type at a resource path: a template for <see cref="SceneObject"/> (its root's
+    /// transform or component for those types), else
     /// the registered resolver, a text file for <see cref="TextAsset"/>, or a JSON file read into the type.</summary>
     public static object Load(Type type, string path)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (type == typeof(SceneObject)) return Load(path);
+        if (ContentReader.IsSceneType(type))
+            return ContentReader.PickFrom(Load(path), type)
+                ?? throw new ContentException(path, "", 0, $"the template \"{path}\" has no {ContentReader.TypeName(type)} on its root");
         if (AssetCache.TryGetValue((type, path), out var cached)) return cached;
         object asset;
         var resolver = AssetResolvers.Get(type);

@@ -17,6 +17,7 @@ public class ContentErrorTests
     [InlineData("{ 'components': [ { 'type': 'ContentTrain',\n 'Setting': { 'sped': 1 } } ] }", "$.components[0].Setting.sped", 2, "ContentTrain.SettingClass has no field \"sped\" (did you mean \"speed\"?)")]
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'Setting': {\n 'cars': 'two' } } ] }", "$.components[0].Setting.cars", 2, "expected a number (Int32), found the string \"two\"")]
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'Setting': { 'cars': 1.5 } } ] }", "$.components[0].Setting.cars", 1, "expected a whole number")]
+    [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'Setting': { 'cars': 99999999999 } } ] }", "$.components[0].Setting.cars", 1, "out of range for Int32")]
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'Setting': { 'mode': 'Fast' } } ] }", "$.components[0].Setting.mode", 1, "\"Fast\" is not a TrainMode; expected one of Normal, Goal, Crash")]
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'Setting': { 'mode': 1 } } ] }", "$.components[0].Setting.mode", 1, "expected one of Normal, Goal, Crash")]
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'offset': [1, 2] } ] }", "$.components[0].offset", 1, "expected [x, y, z] for a Vector3, found 2 values")]

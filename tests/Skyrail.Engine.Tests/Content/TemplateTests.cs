@@ -25,6 +25,7 @@ public class TemplateTests
         Near(new Vector3(2, 2, 2), train.Transform.LocalScale);
 
         var c = train.GetComponent<ContentTrain>()!;
+        Assert.Same(c, Resources.Load<ContentTrain>("Object/Train"));
         Assert.Equal(0, c.created); // templates get no callbacks
         Assert.Equal((25.5f, 2, TrainMode.Goal), (c.Setting.speed, c.Setting.cars, c.Setting.mode)); // cars keeps its default
         Assert.Equal([Vector3.Zero, new Vector3(1, 2, 3)], c.Setting.points);
@@ -66,7 +67,7 @@ public class TemplateTests
         Near(new Vector3(0, 90, 0), rival.Transform.LocalEulerAngles); // not overridden: the source's
         var c = rival.GetComponent<ContentTrain>()!;
         Assert.Equal((40f, 2, TrainMode.Goal, "train"), (c.Setting.speed, c.Setting.cars, c.Setting.mode, c.label));
-        Assert.Equal(9f, rival.GetComponent<ContentLamp>()!.intensity); // added, the source has none on its root
+        Assert.Equal((9f, false), (rival.GetComponent<ContentLamp>()!.intensity, rival.GetComponent<ContentLamp>()!.Enabled)); // added: the source has none on its root
         Assert.Equal(["Body", "Flag"], rival.Transform.Children.Select(t => t.SceneObject.Name));
 
         var lighting = rival.Transform.Find("Body/Lighting")!.SceneObject;
@@ -81,6 +82,9 @@ public class TemplateTests
         Assert.False(source.Transform.Find("Body/Lighting")!.SceneObject.ActiveSelf);
         Assert.Equal(2f, sc.lamp!.intensity);
         Assert.NotSame(sc.Setting, c.Setting);
+
+        var live = SceneObject.Instantiate(stage).Transform.Find("Rival")!.SceneObject;
+        Assert.False(live.GetComponent<ContentLamp>()!.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -138,7 +142,9 @@ public class TemplateTests
 
         EngineState.ResetAll();
         Assert.Empty(Scene.AllInMemory<ContentLamp>());
-        Assert.NotEqual(ContentFolders.Fixtures, Assets.Root);
+        string? root = null;
+        try { root = Assets.Root; } catch (ContentException) { } // a checkout without assets/ has none to find
+        Assert.NotEqual(ContentFolders.Fixtures, root);
     }
 
     [Fact]
@@ -192,7 +198,7 @@ public class TemplateTests
         Assert.Same(mesh, Resources.Load<ContentStubMesh>("Primitive/Box"));
         var e = Assert.Throws<ContentException>(() => Resources.Load("Object/Bad"));
         Assert.Equal(("$.components[0].mesh", 2), (e.Field, e.Line));
-        Assert.Contains("no ContentStubMesh at \"Mesh/Nope\"", e.Message);
+        Assert.EndsWith("no ContentStubMesh at \"Mesh/Nope\"", e.Message);
     }
 
     [Fact]
