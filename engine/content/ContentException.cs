@@ -34,6 +34,10 @@ public sealed class ContentException : Exception
     /// <summary>True when the fault is a resource path that is malformed or leaves the assets folder.</summary>
     public bool IsOutsideAssets { get; init; }
 
+    /// <summary>The fault has no file line of its own (a resolver failed, a template includes itself):
+    /// a reader reports it at the field that made the reference.</summary>
+    internal bool AtReference { get; init; }
+
     static string Format(string file, string field, int line, string problem)
     {
         var where = file;

@@ -57,7 +57,7 @@ internal sealed class ContentReader
             if (!member.CanSet)
             {
                 var current = member.Get(target);
-                if (current == null || !IsFillable(member.Type) || (value.Kind != JsonKind.Object && !(value.Kind == JsonKind.Array && current is IList)))
+                if (current == null || current is ISharedAsset || !IsFillable(member.Type) || (value.Kind != JsonKind.Object && !(value.Kind == JsonKind.Array && current is IList)))
                     throw Error(value, $"\"{member.Name}\" of {TypeName(target.GetType())} is read-only");
                 if (current is IList list && value.Kind == JsonKind.Array)
                 {
@@ -183,10 +183,10 @@ internal sealed class ContentReader
         catch (ContentException e) when (e.IsMissingFile)
         {
             var what = type == typeof(SceneObject) ? "template" : TypeName(type);
-            var detail = e.File == n.Text ? "" : $" ({e.File} not found)";
+            var detail = e.AtReference ? "" : $" ({e.File} not found)";
             throw Error(n, $"no {what} at \"{n.Text}\"{detail}", e);
         }
-        catch (ContentException e) when (e.IsOutsideAssets || e.File == n.Text)
+        catch (ContentException e) when (e.IsOutsideAssets || e.AtReference)
         {
             // Nothing to point at but the reference itself (a bad path, or a resolver's own fault).
             throw Error(n, e.Problem, e);

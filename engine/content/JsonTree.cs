@@ -30,7 +30,7 @@ internal static partial class JsonTree
         if (IsBlank(data.Span)) throw new ContentException(file, "", 1, "the file is empty");
         try
         {
-            reader.Read();
+            reader.Read(); // a file of only comments throws here
             var root = ReadValue(ref reader, "$", lines, ref path);
             if (reader.Read()) throw new ContentException(file, "$", LineOf(lines, reader.TokenStartIndex), "more than one value at the top level");
             return root;

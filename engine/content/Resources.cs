@@ -21,7 +21,7 @@ public static class Resources
         var file = Assets.FileFor(path, ".json");
         var display = Assets.DisplayName(file);
         if (Loading.Contains(path))
-            throw new ContentException(display, "$", 0, $"the template includes itself: {string.Join(" -> ", Loading.SkipWhile(p => p != path))} -> {path}");
+            throw new ContentException(display, "", 0, $"the template includes itself: {string.Join(" -> ", Loading.SkipWhile(p => p != path))} -> {path}") { AtReference = true };
         Loading.Add(path);
         try
         {
@@ -97,8 +97,8 @@ public static class Resources
         object? asset;
         try { asset = resolver(path); }
         catch (ContentException) { throw; }
-        catch (Exception e) { throw new ContentException(path, "", 0, $"loading the {ContentReader.TypeName(type)} \"{path}\" failed: {e.Message}", e); }
-        return asset ?? throw new ContentException(path, "", 0, $"no {ContentReader.TypeName(type)} at \"{path}\"") { IsMissingFile = true };
+        catch (Exception e) { throw new ContentException(path, "", 0, $"loading the {ContentReader.TypeName(type)} \"{path}\" failed: {e.Message}", e) { AtReference = true }; }
+        return asset ?? throw new ContentException(path, "", 0, $"no {ContentReader.TypeName(type)} at \"{path}\"") { IsMissingFile = true, AtReference = true };
     }
 
     static TextAsset LoadText(string path)

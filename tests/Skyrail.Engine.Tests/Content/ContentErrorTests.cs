@@ -10,6 +10,7 @@ public class ContentErrorTests
     [InlineData("{\n  'name': 'A',\n  'tag': \n}", "$.tag", 4, "malformed JSON")]
     [InlineData("{ 'name': 'A'", "$", 1, "malformed JSON")]
     [InlineData("", "", 1, "empty")]
+    [InlineData("// only a comment\n", "$", 2, "does not contain any JSON tokens")]
     [InlineData("{\n 'name': 'A',\n 'name': 'B'\n}", "$.name", 3, "appears twice")]
     [InlineData("{\n 'postion': [0, 0, 0]\n}", "$.postion", 2, "unknown key \"postion\" for a scene object (did you mean \"position\"?)")]
     [InlineData("{ 'components': [\n { 'type': 'ContentTrian' }\n] }", "$.components[0].type", 2, "unknown component type \"ContentTrian\" (did you mean \"ContentTrain\"?)")]
@@ -99,7 +100,7 @@ public class ContentErrorTests
             "Object/A.json", "{ \"children\": [ { \"template\": \"Object/B\" } ] }",
             "Object/B.json", "{ \"children\": [ { \"template\": \"Object/A\" } ] }");
         var e = Assert.Throws<ContentException>(() => Resources.Load("Object/A"));
-        Assert.Contains("includes itself: Object/A -> Object/B -> Object/A", e.Message);
+        Assert.StartsWith("assets/Object/B.json:1: $.children[0].template: the template includes itself: Object/A -> Object/B -> Object/A", e.Message);
     }
 
     [Fact]
