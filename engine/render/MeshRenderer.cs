@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Skyrail.Engine.Render;
+
+/// <summary>Draws the mesh of the <see cref="MeshHolder"/> on the same object with its material slots.
+/// A mesh has one triangle list: the first material draws it, each further slot draws it again on top.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    MeshHolder? _holder;
+    Mesh? _boundsMesh;
+    int _boundsVersion = -1;
+    Bounds _localBounds;
+
+    /// <summary>The mesh drawn, from the object's mesh holder.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_holder == null || _holder.IsDestroyed || _holder.SceneObject != SceneObject) _holder = GetComponent<MeshHolder>();
+            return _holder?.Mesh;
+        }
+    }
+
+    /// <summary>The mesh's box in the object's own space. A mesh whose stored box is empty although
+    /// it has vertices is measured here, so a forgotten bounds update cannot cull it away.</summary>
+    public Bounds LocalBounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh == null) return default;
+            if (mesh.VertexCount == 0 || mesh.Bounds.Extents != Vector3.Zero) return mesh.Bounds;
+            if (!ReferenceEquals(mesh, _boundsMesh) || mesh.Version != _boundsVersion)
+            {
+                _boundsMesh = mesh;
+                _boundsVersion = mesh.Version;
+                var min = mesh.Vertices[0];
+                var max = min;
+                foreach (var v in mesh.Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+                _localBounds = Bounds.FromMinMax(min, max);
+            }
+            return _localBounds;
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            return TransformBounds(LocalBounds, Transform.LocalToWorld);
+        }
+    }
+}
