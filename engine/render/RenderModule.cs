@@ -29,7 +29,7 @@ static class RenderModule
     static Shader? LoadShader(string path)
     {
         if (!path.StartsWith("Shader/", StringComparison.Ordinal))
-            throw new ContentException(path, "", 0, $"a shader's resource path starts with \"Shader/\"; got \"{path}\"");
+            throw new ArgumentException($"a shader's resource path starts with \"Shader/\"; got \"{path}\"");
         return File.Exists(Assets.FileFor(path, ".fs")) ? Shader.Find(path) : null;
     }
 
