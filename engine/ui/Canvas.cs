@@ -1,0 +1,67 @@
+using System.Numerics;
+using Skyrail.Engine.Input;
+
+namespace Skyrail.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space UI. A canvas with no canvas above it covers the whole screen: it keeps
+/// its object centred on the screen, unrotated, scaled by its <see cref="CanvasScaler"/>, so that the
+/// world positions of everything under it are screen pixels from the bottom-left corner and local
+/// positions are in canvas units. Canvases draw in <see cref="SortOrder"/>, then creation order;
+/// widgets under one draw parents first, then children in order, later ones on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Higher draws later, on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool IsRoot => SceneObject?.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var scaler = SceneObject?.GetComponent<CanvasScaler>();
+            return scaler != null ? scaler.ScaleFactorFor(Screen.Width, Screen.Height) : 1f;
+        }
+    }
+
+    /// <summary>The canvas's size in canvas units: the screen divided by the scale factor.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            float s = ScaleFactor;
+            return new Vector2(Screen.Width / s, Screen.Height / s);
+        }
+    }
+
+    protected override void OnCreated() => Place();
+    protected override void OnEnabled() => Place();
+
+    /// <summary>Puts a root canvas's object over the screen (only writing what changed).</summary>
+    internal void Place()
+    {
+        if (SceneObject == null || SceneObject.IsTemplate || IsDestroyed || !IsRoot) return;
+        var t = Transform;
+        float s = ScaleFactor;
+        var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
+        if (t.Parent == null)
+        {
+            if (t.LocalPosition != centre) t.LocalPosition = centre;
+            if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
+            var scale = new Vector3(s, s, s);
+            if (t.LocalScale != scale) t.LocalScale = scale;
+            return;
+        }
+        if (Vector3.DistanceSquared(t.Position, centre) > 1e-8f) t.Position = centre;
+        if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
+        var ps = t.Parent.LossyScale;
+        var local = new Vector3(Div(s, ps.X), Div(s, ps.Y), Div(s, ps.Z));
+        if (t.LocalScale != local) t.LocalScale = local;
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

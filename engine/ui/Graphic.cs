@@ -1,0 +1,79 @@
+using Skyrail.Engine.Render;
+
+namespace Skyrail.Engine.UI;
+
+/// <summary>
+/// A widget that draws: it makes a mesh in its rectangle, hands it to the mesh effects on its object
+/// and keeps the result until something changes (<see cref="SetVerticesDirty"/>, a new rectangle, a
+/// rebuilt glyph atlas). A graphic brings a <see cref="RectTransform"/> with it.
+/// </summary>
+public abstract class Graphic : Component
+{
+    Color _color = Color.White;
+    readonly List<UiVertex> _mesh = new();
+    MeshKey _meshKey;
+    bool _meshBuilt;
+    UiTexture _meshTexture;
+
+    /// <summary>The colour the mesh is made in (texts bake it into each glyph).</summary>
+    public Color Color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Whether a press can land on this graphic (and so select the widget it belongs to).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The rect transform that places this graphic (added when missing).</summary>
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Rises whenever the mesh must be made again.</summary>
+    public int MeshVersion { get; private set; }
+
+    /// <summary>Asks for the mesh to be made again (and the mesh effects to run again) before it is next drawn.</summary>
+    public void SetVerticesDirty() => MeshVersion++;
+
+    protected override void OnCreated()
+    {
+        if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Makes the mesh in the widget's own units (y up, relative to its pivot) and says what it is drawn with.</summary>
+    protected abstract UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output);
+
+    /// <summary>The mesh as drawn: made and passed through the enabled mesh effects on this object, in
+    /// component order, only when something changed since the last time.</summary>
+    public IReadOnlyList<UiVertex> GetMesh(IGlyphAtlas atlas, float pixelsPerUnit, out UiTexture texture)
+    {
+        var rect = RectTransform.LocalRect;
+        var effects = SceneObject.GetComponents<IMeshEffect>();
+        int effectSet = 17;
+        foreach (var e in effects)
+            if (e is not Component c || c.IsActiveAndEnabled) effectSet = effectSet * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e);
+        var key = new MeshKey(MeshVersion, rect, pixelsPerUnit, atlas, atlas.Generation, effectSet);
+        if (!_meshBuilt || key != _meshKey)
+        {
+            _mesh.Clear();
+            _meshTexture = BuildMesh(rect, atlas, pixelsPerUnit, _mesh);
+            foreach (var e in effects)
+                if (e is not Component c || c.IsActiveAndEnabled) e.ModifyMesh(_mesh);
+            _meshKey = key;
+            _meshBuilt = true;
+        }
+        texture = _meshTexture;
+        return _mesh;
+    }
+
+
+    /// <summary>The object's path in the scene, for messages.</summary>
+    internal string Describe()
+    {
+        var names = new List<string>();
+        for (var t = Transform; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return $"{GetType().Name} \"{string.Join("/", names)}\"";
+    }
+
+    readonly record struct MeshKey(int Version, Rect Rect, float PixelsPerUnit, IGlyphAtlas Atlas, int AtlasGeneration, int Effects);
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Skyrail.Engine.UI;
+
+/// <summary>
+/// Places a UI widget inside its parent's rectangle. The anchors are fractions of the parent's
+/// rectangle (0,0 its bottom-left, 1,1 its top-right); the widget's size is the span between them
+/// plus <see cref="SizeDelta"/>; <see cref="Pivot"/> is the point of the widget (as fractions of its own
+/// size) that its position refers to. The object's <see cref="Transform"/> stays the truth for local
+/// position, rotation and scale: <see cref="AnchoredPosition"/> is the local position measured from
+/// the anchor point, and when the parent's rectangle changes (a new screen size, a new size of
+/// the parent) the local position follows so that the anchored position is kept. Under a canvas,
+/// world positions are screen pixels from the bottom-left corner.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    Vector2 _anchorMin = new(0.5f, 0.5f);
+    Vector2 _anchorMax = new(0.5f, 0.5f);
+    Vector2 _pivot = new(0.5f, 0.5f);
+    Vector2 _sizeDelta = new(100f, 100f);
+
+    // Before the widget is placed in the scene (content being read), the anchored position is kept
+    // here; once placed, the transform holds it, measured from the anchor point it was placed at.
+    Vector2 _anchoredPosition;
+    bool _anchoredPositionGiven;
+    bool _placed;
+    Transform? _placedParent;
+    Vector2 _placedReference;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchoredPosition(() => _anchorMin = value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchoredPosition(() => _anchorMax = value); }
+    public Vector2 Pivot { get => _pivot; set => KeepingAnchoredPosition(() => _pivot = value); }
+
+    /// <summary>The size beyond the span between the anchors (with both anchors at one point: the size).</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+
+    /// <summary>The pivot's position relative to the anchor point, in the parent's units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            if (!IsLive) return _anchoredPosition;
+            Realign();
+            return new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) - _placedReference;
+        }
+        set
+        {
+            if (!IsLive)
+            {
+                _anchoredPosition = value;
+                _anchoredPositionGiven = true;
+                return;
+            }
+            Realign();
+            var p = _placedReference + value;
+            Transform.LocalPosition = new Vector3(p.X, p.Y, Transform.LocalPosition.Z);
+        }
+    }
+
+    /// <summary>The widget's rectangle in its own units, relative to its pivot (before its scale and rotation).</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The widget's width and height in its own units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var root = RootCanvasHere;
+            if (root != null) return root.Size;
+            var parent = ParentRect();
+            return parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        }
+    }
+
+    /// <summary>The widget on screen: the box around its four corners, in pixels from the bottom-left.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetScreenCorners(c);
+            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>The four corners on screen in pixels: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var m = LocalToScreen();
+        var r = LocalRect;
+        corners[0] = Project(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Project(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Project(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Project(new Vector2(r.XMax, r.YMin), m);
+    }
+
+    /// <summary>Whether a screen point (pixels from the bottom-left) falls on the widget.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        var m = LocalToScreen();
+        if (!Matrix4x4.Invert(m, out var inverse)) return false;
+        var local = Vector3.Transform(new Vector3(screenPoint, 0), inverse);
+        return LocalRect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>The matrix from the widget's own units to screen pixels, with the layout up to it brought up to date.</summary>
+    public Matrix4x4 LocalToScreen()
+    {
+        EnsureLaidOut();
+        return Transform.LocalToWorld;
+    }
+
+    static Vector2 Project(Vector2 p, Matrix4x4 m)
+    {
+        var v = Vector3.Transform(new Vector3(p, 0), m);
+        return new Vector2(v.X, v.Y);
+    }
+
+    protected override void OnCreated() => Realign();
+
+    bool IsLive => SceneObject != null && !SceneObject.IsTemplate && !IsDestroyed;
+
+    /// <summary>The root canvas on this very object, if it carries one.</summary>
+    Canvas? RootCanvasHere
+    {
+        get
+        {
+            if (SceneObject == null) return null;
+            var canvas = SceneObject.GetComponent<Canvas>();
+            return canvas != null && canvas.IsRoot ? canvas : null;
+        }
+    }
+
+    /// <summary>The parent's rectangle in the parent's units, relative to the parent's pivot.</summary>
+    Rect ParentRect()
+    {
+        var parent = SceneObject?.Transform.Parent;
+        if (parent == null) return default;
+        var rt = parent.SceneObject.GetComponent<RectTransform>();
+        if (rt != null) return rt.LocalRect;
+        var canvas = parent.SceneObject.GetComponent<Canvas>();
+        if (canvas != null && canvas.IsRoot)
+        {
+            var size = canvas.Size;
+            return new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
+        }
+        return default;
+    }
+
+    /// <summary>The anchor point for the pivot, in the parent's units.</summary>
+    Vector2 Reference()
+    {
+        var p = ParentRect();
+        var min = p.Min + _anchorMin * p.Size;
+        var max = p.Min + _anchorMax * p.Size;
+        return min + (max - min) * _pivot;
+    }
+
+    void KeepingAnchoredPosition(Action change)
+    {
+        if (!IsLive) { change(); return; }
+        var anchored = AnchoredPosition;
+        change();
+        Realign();
+        AnchoredPosition = anchored;
+    }
+
+    /// <summary>Moves the local position with the anchor point when the parent's rectangle changed.
+    /// A new parent keeps the local position (and so gets a new anchored position).</summary>
+    internal void Realign()
+    {
+        if (!IsLive || RootCanvasHere != null) return;
+        var parent = Transform.Parent;
+        var reference = Reference();
+        if (!_placed)
+        {
+            _placed = true;
+            _placedParent = parent;
+            _placedReference = reference;
+            if (_anchoredPositionGiven)
+            {
+                var p = reference + _anchoredPosition;
+                Transform.LocalPosition = new Vector3(p.X, p.Y, Transform.LocalPosition.Z);
+            }
+            return;
+        }
+        if (parent != _placedParent)
+        {
+            _placedParent = parent;
+            _placedReference = reference;
+            return;
+        }
+        if (reference != _placedReference)
+        {
+            var shift = reference - _placedReference;
+            _placedReference = reference;
+            Transform.LocalPosition += new Vector3(shift, 0);
+        }
+    }
+
+    /// <summary>Brings the root canvas and every rect transform from it down to this one up to date.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (!IsLive) return;
+        var chain = new List<RectTransform>();
+        Canvas? root = null;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.SceneObject.GetComponent<Canvas>();
+            if (canvas != null && canvas.IsRoot) { root = canvas; break; }
+            var rt = t.SceneObject.GetComponent<RectTransform>();
+            if (rt != null) chain.Add(rt);
+        }
+        root?.Place();
+        for (int i = chain.Count - 1; i >= 0; i--) chain[i].Realign();
+    }
+}

@@ -1,0 +1,15 @@
+using System.Runtime.CompilerServices;
+
+namespace Skyrail.Engine.UI;
+
+internal static class UiModule
+{
+#pragma warning disable CA2255 // the engine's modules register their resets as the assembly loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineState.Register(static () =>
+    {
+        Fonts.Reset();
+        Gui.Reset();
+    });
+}

@@ -1,0 +1,56 @@
+namespace Skyrail.Engine.UI;
+
+/// <summary>Walks the screen-space UI: root canvases in draw order and the graphics under them.</summary>
+internal static class UiTree
+{
+    /// <summary>Live root canvases, by sort order, then creation order.</summary>
+    internal static List<Canvas> RootCanvases()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in Scene.FindComponents<Canvas>())
+            if (c.IsActiveAndEnabled && c.IsRoot) list.Add(c);
+        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
+        return list;
+    }
+
+    /// <summary>Every drawn graphic, first drawn first: parents before children, siblings in order.</summary>
+    internal static void CollectGraphics(List<Graphic> into)
+    {
+        into.Clear();
+        foreach (var canvas in RootCanvases()) Collect(canvas.SceneObject, into);
+    }
+
+    static void Collect(SceneObject o, List<Graphic> into)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Canvas nested && !nested.Enabled) return; // a switched-off canvas hides its subtree
+            if (c is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        }
+        foreach (var child in o.Transform.Children)
+            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed) Collect(child.SceneObject, into);
+    }
+
+    /// <summary>Puts every root canvas over the screen and moves widgets with their anchors, top down,
+    /// so that transforms read in this frame agree with the layout.</summary>
+    internal static void RefreshLayout()
+    {
+        foreach (var canvas in Scene.FindComponents<Canvas>())
+        {
+            if (!canvas.IsRoot || canvas.IsDestroyed) continue;
+            canvas.Place();
+            Realign(canvas.SceneObject);
+        }
+    }
+
+    static void Realign(SceneObject o)
+    {
+        foreach (var child in o.Transform.Children)
+        {
+            var so = child.SceneObject;
+            if (so.IsDestroyed) continue;
+            so.GetComponent<RectTransform>()?.Realign();
+            Realign(so);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using Skyrail.Engine.Platform;
+
+namespace Skyrail.Engine.UI;
+
+/// <summary>
+/// The UI's fonts by resource path ("Font/NotoSansJP" is assets/Font/NotoSansJP.otf with its
+/// metrics table), and the choice of face for a text: the shipped Japanese and Simplified Chinese
+/// faces share one design, and a text without a font of its own gets the face whose glyph forms
+/// suit its script.
+/// </summary>
+public static class Fonts
+{
+    public const string JapanesePath = "Font/NotoSansJP";
+    public const string ChineseSimplifiedPath = "Font/NotoSansSC";
+
+    static readonly Dictionary<string, FontFace> Cache = new(StringComparer.Ordinal);
+    static readonly HashSet<(string, int)> ReportedMissing = new();
+    static string? _folder;
+
+    /// <summary>The assets folder that resource paths start from (found beside the executable or
+    /// above the working directory unless set).</summary>
+    public static string AssetsFolder
+    {
+        get => _folder ??= FindAssetsFolder();
+        set { _folder = value; Cache.Clear(); }
+    }
+
+    /// <summary>The face for a resource path, loaded once. Throws <see cref="FontException"/> naming
+    /// the file when the font or its table is missing or damaged.</summary>
+    public static FontFace Get(string resourcePath)
+    {
+        if (Cache.TryGetValue(resourcePath, out var face)) return face;
+        if (resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
+            throw new FontException($"Font path \"{resourcePath}\" must be a resource path inside the assets folder.", resourcePath, 0);
+        string basePath = Path.Combine(AssetsFolder, resourcePath.Replace('/', Path.DirectorySeparatorChar));
+        string fontFile = basePath + ".otf", metrics = basePath + ".metrics";
+        if (!File.Exists(fontFile)) throw new FontException($"Font \"{resourcePath}\": {fontFile} does not exist.", fontFile, 0);
+        if (!File.Exists(metrics)) throw new FontException($"Font \"{resourcePath}\": {metrics} does not exist.", metrics, 0);
+        face = FontMetricsReader.Read(resourcePath, metrics, fontFile);
+        Cache[resourcePath] = face;
+        return face;
+    }
+
+    public static FontFace Japanese => Get(JapanesePath);
+    public static FontFace ChineseSimplified => Get(ChineseSimplifiedPath);
+
+    /// <summary>The face a text is drawn with: its own font when it names one; otherwise Japanese for
+    /// text with kana, for Han-only text the face of the device's language (Japanese on a Japanese
+    /// device, Simplified Chinese elsewhere), and Japanese for the rest (both faces share their Latin).</summary>
+    public static FontFace ForText(string content, string? fontPath = null)
+    {
+        if (!string.IsNullOrEmpty(fontPath)) return Get(fontPath);
+        bool han = false;
+        foreach (var rune in content.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (IsKana(c)) return Japanese;
+            if (!han && IsHan(c)) han = true;
+        }
+        if (han && Device.Language != SystemLanguage.Japanese) return ChineseSimplified;
+        return Japanese;
+    }
+
+    static bool IsKana(int c) => c is >= 0x3040 and <= 0x30FF or >= 0x31F0 and <= 0x31FF or >= 0xFF66 and <= 0xFF9F;
+
+    static bool IsHan(int c) => c is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x2FFFF;
+
+    /// <summary>Logs, once per face and character, that a text asked for a glyph the face lacks.</summary>
+    internal static void ReportMissing(FontFace face, int codepoint, string who)
+    {
+        lock (ReportedMissing)
+            if (!ReportedMissing.Add((face.ResourcePath, codepoint))) return;
+        string ch = char.ConvertFromUtf32(codepoint);
+        Log.Error($"Font {face.ResourcePath} has no glyph for '{ch}' (U+{codepoint:X4}), asked for by {who}; " +
+                  "run assets/Font/make-subsets.py to add it.");
+    }
+
+    internal static void Reset()
+    {
+        lock (ReportedMissing) ReportedMissing.Clear();
+    }
+
+    static string FindAssetsFolder()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(Path.Combine(candidate, "Font"))) return candidate;
+            }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

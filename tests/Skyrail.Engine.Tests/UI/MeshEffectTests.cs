@@ -1,0 +1,132 @@
+using System.Numerics;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.Testing;
+using Skyrail.Engine.UI;
+using static Skyrail.Engine.Tests.UI.UiFixture;
+
+namespace Skyrail.Engine.Tests.UI;
+
+public class MeshEffectTests
+{
+    /// <summary>Paints top corners blue, drops every second glyph and counts its calls.</summary>
+    sealed class TopBlueDropOdd : Component, IMeshEffect
+    {
+        public int Calls;
+        public void ModifyMesh(List<UiVertex> vertices)
+        {
+            Calls++;
+            for (int i = 0; i < vertices.Count; i++)
+                if (i % 6 is 0 or 1 or 5) vertices[i] = vertices[i] with { Color = new Color32(0, 0, 255, 255) };
+            var kept = vertices.Where((_, i) => i / 6 % 2 == 0).ToList();
+            vertices.Clear();
+            vertices.AddRange(kept);
+        }
+    }
+
+    static (UiDrawList list, Text text, TopBlueDropOdd effect) Setup(HeadlessHost host)
+    {
+        var root = Canvas(1000, 1000);
+        var text = Widget<Text>(root, "Label", new Vector2(600, 100));
+        text.Content = "ABCD";
+        text.FontSize = 40;
+        text.Color = Color.White;
+        var effect = text.SceneObject.AddComponent<TopBlueDropOdd>();
+        var list = new UiDrawList();
+        list.Build(HeadlessGlyphAtlas.Instance);
+        return (list, text, effect);
+    }
+
+    [Fact]
+    public void What_the_effect_leaves_is_what_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        var (list, text, _) = Setup(host);
+        Assert.Equal(12, list.Vertices.Count); // A and C
+        Assert.Single(list.Batches);
+        Assert.Equal(UiTextureKind.Glyphs, list.Batches[0].Texture.Kind);
+        var expected = new[] { "blue", "blue", "white", "white", "white", "blue" };
+        Assert.Equal(expected, list.Vertices.Take(6).Select(v => v.Color.B == 255 && v.Color.R == 0 ? "blue" : "white"));
+        // Draw-list positions are screen pixels: the label is centred on the 1000 x 1000 screen.
+        Assert.InRange(list.Vertices[0].Position.X, 200, 260);
+        Assert.InRange(list.Vertices[0].Position.Y, 500, 550);
+    }
+
+    [Fact]
+    public void The_mesh_is_made_again_only_when_something_changed()
+    {
+        using var host = new HeadlessHost();
+        var (list, text, effect) = Setup(host);
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(1, effect.Calls);
+        text.SetVerticesDirty();
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(2, effect.Calls);
+        text.Content = "AB";
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(3, effect.Calls);
+        Assert.Equal(6, list.Vertices.Count);
+        text.RectTransform.SizeDelta = new Vector2(500, 100);
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(4, effect.Calls);
+    }
+
+    [Fact]
+    public void A_disabled_effect_leaves_the_mesh_as_made()
+    {
+        using var host = new HeadlessHost();
+        var (list, _, effect) = Setup(host);
+        effect.Enabled = false;
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(24, list.Vertices.Count);
+        Assert.All(list.Vertices, v => Assert.Equal(Color32.White, v.Color));
+    }
+
+    [Fact]
+    public void Outline_adds_four_tinted_shifted_copies_behind_the_graphic()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        var image = Widget<Image>(root, "Button", new Vector2(100, 50));
+        image.Color = new Color(1, 1, 1, 0.5f);
+        var outline = image.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = Color.Black;
+        outline.EffectDistance = new Vector2(5, 5);
+        var list = new UiDrawList();
+        list.Build(HeadlessGlyphAtlas.Instance);
+
+        Assert.Equal(30, list.Vertices.Count);
+        var copies = list.Vertices.Take(24).ToList();
+        Assert.All(copies, v => Assert.Equal(new Color32(0, 0, 0, 128), v.Color)); // black, at the graphic's alpha
+        var lefts = Enumerable.Range(0, 4).Select(k => copies.Skip(k * 6).Take(6).Min(v => v.Position.X)).OrderBy(x => x);
+        Assert.Equal(new[] { 445f, 445f, 455f, 455f }, lefts);
+        Assert.Equal(450f, list.Vertices.Skip(24).Min(v => v.Position.X)); // the graphic itself comes last, on top
+
+        outline.EffectDistance = new Vector2(8, 8);
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(442f, list.Vertices.Take(24).Min(v => v.Position.X));
+        Component.Destroy(outline);
+        host.Step();
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(6, list.Vertices.Count);
+    }
+
+    [Fact]
+    public void Draw_order_is_canvases_by_sort_order_then_parents_before_children()
+    {
+        using var host = new HeadlessHost();
+        var front = Canvas(1000, 1000);
+        front.GetComponent<Canvas>()!.SortOrder = 1;
+        var back = new SceneObject("Back");
+        back.AddComponent<Canvas>();
+        var a = Widget<Image>(front, "A", new Vector2(10, 10));
+        var a1 = Widget<Image>(a.SceneObject, "A1", new Vector2(10, 10));
+        var b = Widget<Image>(front, "B", new Vector2(10, 10));
+        var c = Widget<Image>(back, "C", new Vector2(10, 10));
+        var hidden = Widget<Image>(back, "Hidden", new Vector2(10, 10));
+        hidden.SceneObject.SetActive(false);
+        var list = new UiDrawList();
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(new Graphic[] { c, a, a1, b }, list.Graphics);
+        Assert.Single(list.Batches); // all plain white: one batch
+    }
+}
