@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Skyrail.Engine.Render;
 
 namespace Skyrail.Engine.Physics;
 
@@ -23,6 +24,14 @@ public static class Physics
     }
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity) => Raycast(ray, out _, maxDistance);
+
+    /// <summary>The first collider under a screen point (pixels, bottom-left origin) seen from the main
+    /// camera, with no length limit; false when there is no main camera.</summary>
+    public static bool RaycastFromScreen(Vector3 screenPoint, out RaycastHit hit)
+    {
+        hit = default;
+        return Camera.Main is { } camera && Raycast(camera.ScreenPointToRay(screenPoint), out hit);
+    }
 
     /// <summary>Every collider that intersects the axis-aligned box, in creation order.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents)

@@ -153,11 +153,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             Jitter.Remove(owner.Body);
             _bodies.Remove(owner);
         }
-        else
-        {
-            owner.ApplyMass();
-            owner.Body.SetActivationState(true);
-        }
+        else owner.ApplyMass();
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or an ancestor.</summary>
@@ -195,11 +191,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         ce.Owner = carrier;
         carrier.Colliders.Add(ce);
         carrier.Body.AddShape(ce.Shape, MassInertiaUpdateMode.Preserve);
-        if (!carrier.IsStatic)
-        {
-            carrier.ApplyMass();
-            carrier.Body.SetActivationState(true);
-        }
+        if (!carrier.IsStatic) carrier.ApplyMass();
     }
 
     // ---- keeping transforms and bodies in step ----
