@@ -5,7 +5,8 @@ namespace Skyrail.Engine.Splines;
 
 /// <summary>
 /// Sweeps <see cref="Section"/> along the spline of the <see cref="SplineContainer"/> on the same object
-/// into this object's mesh. Each instance builds its own mesh, so copies of a template never share one.
+/// into this object's mesh (its <see cref="MeshHolder"/>, when it has one). Each instance builds its own
+/// mesh, so copies of a template never share one.
 /// </summary>
 public sealed class SplineExtruder : Component
 {
@@ -32,6 +33,8 @@ public sealed class SplineExtruder : Component
         _mesh ??= new Mesh { Name = Name + " track" };
         _builder ??= new SweepBuilder();
         _builder.Build(container.Spline, Section, Matrix4x4.Identity, _mesh);
+        var holder = GetComponent<MeshHolder>();
+        if (holder != null && !ReferenceEquals(holder.Mesh, _mesh)) holder.Mesh = _mesh;
     }
 
     protected override void OnDestroyed() => _mesh?.Release();
