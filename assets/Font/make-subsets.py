@@ -8,6 +8,7 @@ Needs Debian's fonts-noto-cjk and python3-fonttools:
     /usr/bin/python3 assets/Font/make-subsets.py
 Run it again whenever a text gains a character the fonts lack (a test says so).
 """
+import argparse
 import io
 import os
 import sys
@@ -48,8 +49,8 @@ def scanned_characters():
     return chars
 
 
-def wanted_codepoints():
-    cps = set()
+def wanted_codepoints(extra=""):
+    cps = set(ord(c) for c in extra)
     for lo, hi in BASE_RANGES:
         cps.update(range(lo, hi + 1))
     cps.update(ord(c) for c in BASE_EXTRA)
@@ -65,7 +66,7 @@ def face_from_collection(full_name):
     sys.exit(f"{SOURCE} has no face named {full_name}")
 
 
-def write_subset(name, full_name, codepoints):
+def write_subset(name, full_name, codepoints, out):
     font = face_from_collection(full_name)
     cmap = font.getBestCmap()
     kept = sorted(cp for cp in codepoints if cp in cmap)
@@ -81,12 +82,12 @@ def write_subset(name, full_name, codepoints):
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=kept)
     subsetter.subset(font)
-    font.save(os.path.join(HERE, name + ".otf"))
-    write_metrics(name, full_name, TTFont(os.path.join(HERE, name + ".otf")))
+    font.save(os.path.join(out, name + ".otf"))
+    write_metrics(name, full_name, TTFont(os.path.join(out, name + ".otf")), out)
     return len(kept)
 
 
-def write_metrics(name, full_name, font):
+def write_metrics(name, full_name, font, out):
     cmap = font.getBestCmap()
     glyphs = font.getGlyphSet()
     hmtx = font["hmtx"]
@@ -110,7 +111,7 @@ def write_metrics(name, full_name, font):
         advance = hmtx[glyph][0]
         x0, y0, x1, y1 = pen.bounds or (0, 0, 0, 0)
         lines.append(f"{cp} {advance} {fmt(x0)} {fmt(y0)} {fmt(x1)} {fmt(y1)}")
-    with open(os.path.join(HERE, name + ".metrics"), "w", encoding="utf-8", newline="\n") as f:
+    with open(os.path.join(out, name + ".metrics"), "w", encoding="utf-8", newline="\n") as f:
         f.write("\n".join(lines) + "\n")
 
 
@@ -119,10 +120,15 @@ def fmt(v):
 
 
 def main():
-    codepoints = wanted_codepoints()
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--out", default=HERE, help="folder to write to (default: beside this script)")
+    parser.add_argument("--extra", default="", help="more characters to keep")
+    args = parser.parse_args()
+    os.makedirs(args.out, exist_ok=True)
+    codepoints = wanted_codepoints(args.extra)
     for name, full_name in FACES.items():
-        count = write_subset(name, full_name, codepoints)
-        size = os.path.getsize(os.path.join(HERE, name + ".otf"))
+        count = write_subset(name, full_name, codepoints, args.out)
+        size = os.path.getsize(os.path.join(args.out, name + ".otf"))
         print(f"{name}.otf: {count} characters, {size // 1024} KiB")
 
 

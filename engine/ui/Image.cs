@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyrail.Engine.Render;
 
 namespace Skyrail.Engine.UI;
 
@@ -7,15 +8,15 @@ public enum FillMethod { Horizontal }
 public enum FillOrigin { Left, Right }
 
 /// <summary>
-/// A rectangle in a colour, showing a picture when <see cref="Sprite"/> names one (a resource path of a
-/// PNG under assets, without the extension). <see cref="FillAmount"/> shows only that fraction of
+/// A rectangle in a colour, showing <see cref="Sprite"/> tinted by the colour when it has one (content
+/// names it by resource path, "Texture/Gauge"). <see cref="FillAmount"/> shows only that fraction of
 /// it, cut horizontally from <see cref="FillOrigin"/>; the picture is cut, not squeezed.
 /// </summary>
 public sealed class Image : Graphic
 {
     float _fillAmount = 1f;
     FillOrigin _fillOrigin = FillOrigin.Left;
-    string? _sprite;
+    Texture? _sprite;
 
     /// <summary>0..1; values outside are clamped.</summary>
     public float FillAmount
@@ -36,8 +37,8 @@ public sealed class Image : Graphic
         set { if (value != _fillOrigin) { _fillOrigin = value; SetVerticesDirty(); } }
     }
 
-    /// <summary>Resource path of the picture, or null for a plain rectangle.</summary>
-    public string? Sprite
+    /// <summary>The picture, or null for a plain rectangle.</summary>
+    public Texture? Sprite
     {
         get => _sprite;
         set { if (value != _sprite) { _sprite = value; SetVerticesDirty(); } }
@@ -45,7 +46,7 @@ public sealed class Image : Graphic
 
     protected override UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output)
     {
-        var texture = string.IsNullOrEmpty(_sprite) ? UiTexture.White : UiTexture.Sprite(_sprite);
+        var texture = _sprite == null ? UiTexture.White : UiTexture.Sprite(_sprite);
         if (_fillAmount <= 0f || rect.Width <= 0 || rect.Height <= 0) return texture;
         float x0 = rect.XMin, x1 = rect.XMax, u0 = 0f, u1 = 1f;
         if (_fillAmount < 1f)

@@ -1,16 +1,17 @@
 using System.Numerics;
+using Skyrail.Engine.Render;
 
 namespace Skyrail.Engine.UI;
 
 public enum UiTextureKind { White, Sprite, Glyphs }
 
-/// <summary>What a batch of UI triangles is drawn with: plain white, a picture by resource path, or a
-/// glyph atlas of a font at a pixel size. <see cref="Generation"/> changes whenever an atlas is rebuilt,
-/// so meshes made with an older one are made again.</summary>
-public readonly record struct UiTexture(UiTextureKind Kind, string Name, int PixelSize, int Generation)
+/// <summary>What a batch of UI triangles is drawn with: plain white, a picture, or a glyph atlas of a
+/// font (by resource path) at a pixel size. <see cref="Generation"/> changes whenever an atlas is
+/// rebuilt, so meshes made with an older one are made again.</summary>
+public readonly record struct UiTexture(UiTextureKind Kind, string Name, int PixelSize, int Generation, Texture? Picture = null)
 {
     public static readonly UiTexture White = new(UiTextureKind.White, "", 0, 0);
-    public static UiTexture Sprite(string resourcePath) => new(UiTextureKind.Sprite, resourcePath, 0, 0);
+    public static UiTexture Sprite(Texture picture) => new(UiTextureKind.Sprite, picture.Name, 0, 0, picture);
 }
 
 /// <summary>

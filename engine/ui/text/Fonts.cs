@@ -1,3 +1,4 @@
+using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 
 namespace Skyrail.Engine.UI;
@@ -15,29 +16,19 @@ public static class Fonts
 
     static readonly Dictionary<string, FontFace> Cache = new(StringComparer.Ordinal);
     static readonly HashSet<(string, int)> ReportedMissing = new();
-    static string? _folder;
 
-    /// <summary>The assets folder that resource paths start from (found beside the executable or
-    /// above the working directory unless set).</summary>
-    public static string AssetsFolder
-    {
-        get => _folder ??= FindAssetsFolder();
-        set { _folder = value; Cache.Clear(); }
-    }
-
-    /// <summary>The face for a resource path, loaded once. Throws <see cref="FontException"/> naming
-    /// the file when the font or its table is missing or damaged.</summary>
+    /// <summary>The face for a resource path (assets/&lt;path&gt;.otf with its .metrics table), loaded once.
+    /// Throws <see cref="ContentException"/> for a path outside the assets folder and
+    /// <see cref="FontException"/> naming the file when the font or its table is missing or damaged.</summary>
     public static FontFace Get(string resourcePath)
     {
-        if (Cache.TryGetValue(resourcePath, out var face)) return face;
-        if (resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
-            throw new FontException($"Font path \"{resourcePath}\" must be a resource path inside the assets folder.", resourcePath, 0);
-        string basePath = Path.Combine(AssetsFolder, resourcePath.Replace('/', Path.DirectorySeparatorChar));
-        string fontFile = basePath + ".otf", metrics = basePath + ".metrics";
+        string fontFile = Assets.FileFor(resourcePath, ".otf");
+        if (Cache.TryGetValue(fontFile, out var face)) return face;
+        string metrics = Assets.FileFor(resourcePath, ".metrics");
         if (!File.Exists(fontFile)) throw new FontException($"Font \"{resourcePath}\": {fontFile} does not exist.", fontFile, 0);
         if (!File.Exists(metrics)) throw new FontException($"Font \"{resourcePath}\": {metrics} does not exist.", metrics, 0);
         face = FontMetricsReader.Read(resourcePath, metrics, fontFile);
-        Cache[resourcePath] = face;
+        Cache[fontFile] = face;
         return face;
     }
 
@@ -78,16 +69,5 @@ public static class Fonts
     internal static void Reset()
     {
         lock (ReportedMissing) ReportedMissing.Clear();
-    }
-
-    static string FindAssetsFolder()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(Path.Combine(candidate, "Font"))) return candidate;
-            }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 }

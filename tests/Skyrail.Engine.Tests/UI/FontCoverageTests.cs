@@ -50,15 +50,11 @@ public class FontCoverageTests
         {
             File.WriteAllText(Path.Combine(dir.FullName, "Bad.otf"), "");
             File.WriteAllText(Path.Combine(dir.FullName, "Bad.metrics"), "unitsPerEm 1000\nascender 880\nglyphs\n65 500 x 0 10 10\n");
-            var before = Fonts.AssetsFolder;
-            try
-            {
-                Fonts.AssetsFolder = Path.GetDirectoryName(dir.FullName)!;
-                var e = Assert.Throws<FontException>(() => Fonts.Get(dir.Name + "/Bad"));
-                Assert.Contains("Bad.metrics, line 4", e.Message);
-                Assert.Contains("\"x\" is not a number", e.Message);
-            }
-            finally { Fonts.AssetsFolder = before; }
+            using var host = new Skyrail.Engine.Testing.HeadlessHost(); // puts the assets folder back when done
+            Skyrail.Engine.Content.Assets.Root = Path.GetDirectoryName(dir.FullName)!;
+            var e = Assert.Throws<FontException>(() => Fonts.Get(dir.Name + "/Bad"));
+            Assert.Contains("Bad.metrics, line 4", e.Message);
+            Assert.Contains("\"x\" is not a number", e.Message);
         }
         finally { dir.Delete(recursive: true); }
     }
