@@ -77,6 +77,11 @@ public sealed partial class InputSetting : Component
         else waitTime = 0f;
         if (Pointer.Pressed) pushPosition = Pointer.Position;
         if (Pointer.Released) releasePosition = Pointer.Position;
+        if (Pointer.Pressed)
+        {
+            StartRoutine(TapEffect(tapEffectType));
+            StartRoutine(TrailEffect(trailEffectType));
+        }
     }
 
     /// <summary>After each frame (step 8): where the pointer ended this frame, for next frame's swipe and glide.</summary>
