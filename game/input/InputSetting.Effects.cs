@@ -13,8 +13,8 @@ public sealed partial class InputSetting
     /// <summary>The UI root the effects are drawn on.</summary>
     const string UiRootTag = "GameController";
 
-    /// <summary>A growing, fading flash at the press point: t rises by 4 × the frame time up to 1;
-    /// scale 1 + t, alpha 1 − t; gone one frame after it is clear.</summary>
+    /// <summary>A growing, fading flash at the press point: t rises by 4 times the frame time up to 1;
+    /// scale 1 + t, alpha 1 - t; gone one frame after it is clear.</summary>
     IEnumerator TapEffect(EffectType effectType)
     {
         if (effectType == EffectType.None) yield break;
