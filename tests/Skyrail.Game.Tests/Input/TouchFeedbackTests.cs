@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyrail.Engine;
+using Skyrail.Engine.Content;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Input;
@@ -104,5 +105,18 @@ public class TouchFeedbackTests
         Assert.Equal(3, Effects(root).Count); // the first flash, the second flash and the held trail
         Assert.Same(button, EventSystem.Selected?.SceneObject);
         Assert.Equal(new[] { true, false, true }, tapOnButton.Answers);
+    }
+
+    [Fact]
+    public void The_shipped_input_object_gives_every_press_a_flash_and_a_trail()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Canvas") { Tag = "GameController" };
+        root.AddComponent<Canvas>();
+        var input = Resources.Instantiate("Object/InputSetting").GetComponent<InputSetting>();
+        Assert.Same(input, InputSetting.Instance);
+        host.Input.Press(1, At);
+        host.Step();
+        Assert.Equal(2, Effects(root).Count);
     }
 }
