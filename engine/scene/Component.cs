@@ -25,6 +25,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool Live { get; set; }
 
+    /// <summary>Added only because another component requires it (see <see cref="RequireComponentAttribute"/>).</summary>
+    internal bool AddedAsRequirement { get; set; }
+
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Switches the component's callbacks on or off. Turning it off does not end its routines.</summary>

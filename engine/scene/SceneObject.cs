@@ -119,6 +119,20 @@ public sealed class SceneObject
     {
         if (component.SceneObject != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.SceneObject}.");
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed {this}.");
+        foreach (var required in RequireComponentAttribute.For(component.GetType()))
+            if (GetComponent(required) == null) AddComponent(required).AddedAsRequirement = true;
+        if (IsTemplate)
+        {
+            // Content may list a required component after the one that needs it: the listed one
+            // takes the place of the default that was added for it.
+            for (int i = 0; i < ComponentList.Count; i++)
+                if (ComponentList[i].AddedAsRequirement && ComponentList[i].GetType() == component.GetType())
+                {
+                    ComponentList[i] = component;
+                    component.SceneObject = this;
+                    return component;
+                }
+        }
         component.SceneObject = this;
         ComponentList.Add(component);
         if (!IsTemplate) Lifecycle.Create(component);

@@ -7,6 +7,7 @@ namespace Skyrail.Engine.UI;
 /// and keeps the result until something changes (<see cref="SetVerticesDirty"/>, a new rectangle, a
 /// rebuilt glyph atlas). A graphic brings a <see cref="RectTransform"/> with it.
 /// </summary>
+[RequireComponent(typeof(RectTransform))]
 public abstract class Graphic : Component
 {
     Color _color = Color.White;
@@ -33,11 +34,6 @@ public abstract class Graphic : Component
 
     /// <summary>Asks for the mesh to be made again (and the mesh effects to run again) before it is next drawn.</summary>
     public void SetVerticesDirty() => MeshVersion++;
-
-    protected override void OnCreated()
-    {
-        if (GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
-    }
 
     /// <summary>Makes the mesh in the widget's own units (y up, relative to its pivot) and says what it is drawn with.</summary>
     protected abstract UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output);

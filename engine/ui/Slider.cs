@@ -26,7 +26,7 @@ public sealed class Slider : Selectable
     {
         // While content is being read the range may come after the value, so it is clamped on reading too.
         get => Clamp(_value);
-        set { _value = SceneObject == null ? value : Clamp(value); UpdateVisuals(); }
+        set { _value = IsLive ? Clamp(value) : value; UpdateVisuals(); }
     }
 
     /// <summary>The value as a fraction of the range (0 when the range is empty).</summary>
@@ -58,9 +58,11 @@ public sealed class Slider : Selectable
         return _wholeNumbers ? Math.Clamp(MathF.Round(v), MathF.Ceiling(lo), MathF.Floor(hi)) : v;
     }
 
+    bool IsLive => SceneObject != null && !SceneObject.IsTemplate;
+
     void Reclamp()
     {
-        if (SceneObject == null) return;
+        if (!IsLive) return;
         _value = Clamp(_value);
         UpdateVisuals();
     }
