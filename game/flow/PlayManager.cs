@@ -1,10 +1,19 @@
+using System.Collections;
+using System.Text.RegularExpressions;
 using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
+using Skyrail.Game.Input;
+using Skyrail.Game.Present;
 
 namespace Skyrail.Game.Flow;
 
 /// <summary>
-/// The play state that the trains read. Race control, which writes it, lives on this class too.
+/// Race control: sets up the stage for a level, runs one race from the start signal to its outcome,
+/// writes the rank text and the progress gauge, and hands over to the clear or miss screen.
 /// </summary>
 public sealed partial class PlayManager : Component
 {
@@ -28,4 +37,150 @@ public sealed partial class PlayManager : Component
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
     internal static void RegisterReset() => EngineState.Register(() => Status = new StatusClass());
+
+    public SceneObject? play;
+    public SceneObject? basis;
+    public SceneObject? clear;
+    public SceneKeeper? sceneKeeper;
+    public CameraController? cameraController;
+
+    static readonly Regex NonDigits = new("[^0-9]", RegexOptions.CultureInvariant);
+
+    protected override void OnCreated()
+    {
+        play = Transform.Find("Play")?.SceneObject;
+        basis = Transform.Find("Basis")?.SceneObject;
+        clear = Transform.Find("Clear")?.SceneObject;
+        sceneKeeper = GetComponent<SceneKeeper>();
+        cameraController = Camera.Main?.GetComponent<CameraController>();
+        Status.stages = Resources.LoadAll("Stage").ToArray();
+    }
+
+    /// <summary>Destroys the old stage, chooses the stage for <paramref name="level"/> and instantiates it.</summary>
+    public void StageInitialize(int level)
+    {
+        Log.Info("StageInitialize(" + level + ")");
+        // A saved level below 1 (a store without "level" loads 0) plays as level 1.
+        if (level < 1) level = 1;
+        string current = Status.currentStage != null ? NonDigits.Replace(Status.currentStage.Name, "") : "";
+        if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
+        Status.currentStage = null;
+
+        int count = Status.stages.Length;
+        string number;
+        if (current.Length == 0 || Status.conditionType == ConditionType.Clear)
+        {
+            if (level > count)
+            {
+                int r = Rng.Range(1, count + 1);
+                if (r.ToString() == current)
+                {
+                    r += Rng.Range(1, count);
+                    if (r > count) r -= count;
+                }
+                number = r.ToString();
+            }
+            else number = level.ToString();
+        }
+        else number = current;
+
+        Status.currentStage = SceneObject.Instantiate(Resources.Load("Stage/Stage" + number));
+        Status.playerController = SceneObject.FindWithTag("Player")?.GetComponent<PlayerController>();
+        Status.enemyControllers = new List<EnemyController>();
+        foreach (var enemy in SceneObject.FindAllWithTag("Enemy"))
+        {
+            var controller = enemy.GetComponent<EnemyController>();
+            if (controller != null) Status.enemyControllers.Add(controller);
+        }
+        Status.goal = SceneObject.FindWithTag("Finish");
+        cameraController?.CameraReset();
+        GageReset();
+    }
+
+    /// <summary>Empties the progress gauge.</summary>
+    public static void GageReset()
+    {
+        Log.Info("GageReset()");
+        var gage = FindGage();
+        if (gage != null) gage.FillAmount = 0;
+    }
+
+    static Image? FindGage() =>
+        SceneObject.FindWithTag("GameController")?.Transform.Find("Basis/Process/Gage")?.SceneObject.GetComponent<Image>();
+
+    /// <summary>The player's place: 1 plus the rivals strictly further along z.</summary>
+    public int RankCheck()
+    {
+        var player = Status.playerController;
+        if (player == null) return 1;
+        float z = player.Transform.Position.Z;
+        int ahead = 0;
+        foreach (var e in Status.enemyControllers)
+            if (e.Transform.Position.Z > z) ahead++;
+        return 1 + ahead;
+    }
+
+    /// <summary>Fills the gauge with the player's progress towards the goal along z, every frame until stopped.</summary>
+    public static IEnumerator GageChange(SceneObject player, SceneObject goal)
+    {
+        Log.Info("GageChange(" + player + ")");
+        var gage = FindGage();
+        float d0 = MathF.Max(0, goal.Transform.Position.Z - player.Transform.Position.Z);
+        while (true)
+        {
+            float remaining = MathF.Max(0, goal.Transform.Position.Z - player.Transform.Position.Z);
+            // A player already at or past the goal at the start shows a full gauge.
+            if (gage != null) gage.FillAmount = d0 > 0 ? (d0 - remaining) / d0 : 1f;
+            yield return null;
+        }
+    }
+
+    /// <summary>The race: starts the camera follow, the gauge, every train and the drivers, then polls
+    /// the player's train each frame until it reaches the goal or crashes.</summary>
+    public IEnumerator PlayGame()
+    {
+        Log.Info("PlayGame()");
+        var rankText = basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>();
+        Status.conditionType = ConditionType.Play;
+        var player = Status.playerController!;
+        Routine? cameraRoutine = cameraController != null ? StartRoutine(cameraController.CameraMove(player.SceneObject)) : null;
+        Routine? gageRoutine = Status.goal != null ? StartRoutine(GageChange(player.SceneObject, Status.goal)) : null;
+        player.StartMove();
+        foreach (var e in Status.enemyControllers) e.StartMove();
+        var playerDriver = StartRoutine(player.PlayerControll());
+        var enemyDrivers = new List<Routine>();
+        foreach (var e in Status.enemyControllers) enemyDrivers.Add(StartRoutine(e.EnemyControll()));
+
+        while (Status.conditionType == ConditionType.Play)
+        {
+            if (player.Status.conditionType == CoasterController.ConditionType.Goal) Status.conditionType = ConditionType.Clear;
+            if (player.Status.conditionType == CoasterController.ConditionType.Crash) Status.conditionType = ConditionType.Miss;
+            var rank = RankText(RankCheck());
+            if (rank != null && rankText != null) rankText.Content = rank;
+            yield return null;
+        }
+
+        StopRoutine(cameraRoutine);
+        StopRoutine(gageRoutine);
+        StopRoutine(playerDriver);
+        foreach (var d in enemyDrivers) StopRoutine(d);
+        if (Status.conditionType == ConditionType.Miss && sceneKeeper != null) StartRoutine(sceneKeeper.MissProcess());
+        if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
+    }
+
+    /// <summary>"1st" to "4th"; null for any other place, which leaves the text as it was.</summary>
+    public static string? RankText(int place) => place switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        4 => "4th",
+        _ => null,
+    };
+
+    /// <summary>Lets the particle effects under <paramref name="target"/> die out, then destroys it.</summary>
+    public void ParticleDestroy(SceneObject target) => StartRoutine(SystemFunc.ParticleDestroy(target));
+
+    /// <summary>Switches <paramref name="target"/>'s particle effects on, or lets them die out and then hides it.</summary>
+    public void ParticleActivate(SceneObject target, bool query) => StartRoutine(SystemFunc.ParticleActivate(target, query));
 }

@@ -1,0 +1,121 @@
+using System.Collections;
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Render;
+using Skyrail.Game.Input;
+using Skyrail.Game.Services;
+
+namespace Skyrail.Game.Flow;
+
+/// <summary>
+/// The play-through's state machine: start screen, play, then clear (next level) or miss (retry),
+/// and back to the start screen. Each screen is a routine that shows its panel and saves first.
+/// Sits on the UI root tagged "GameController" beside <see cref="PlayManager"/>.
+/// </summary>
+public sealed class SceneKeeper : Component
+{
+    public SceneObject? basis;
+    public SceneObject? start;
+    public SceneObject? play;
+    public SceneObject? clear;
+    public SceneObject? miss;
+    public PlayManager? playManager;
+    public CameraController? cameraController;
+
+    protected override void OnCreated()
+    {
+        basis = Transform.Find("Basis")?.SceneObject;
+        start = Transform.Find("Start")?.SceneObject;
+        play = Transform.Find("Play")?.SceneObject;
+        clear = Transform.Find("Clear")?.SceneObject;
+        miss = Transform.Find("Miss")?.SceneObject;
+        playManager = GetComponent<PlayManager>();
+        cameraController = Camera.Main?.GetComponent<CameraController>();
+    }
+
+    protected override void OnStart()
+    {
+        if (MasterData.DataCheck()) MasterData.DataLoad();
+        StartRoutine(StartProcess());
+    }
+
+    protected override void OnFrame()
+    {
+        // The Android back key arrives as escape; elsewhere it means nothing here.
+        if (Device.Platform == RunningPlatform.Android && Keyboard.WentDown(Key.Escape))
+            Application.Quit();
+    }
+
+    protected override void OnFocus(bool focused)
+    {
+    }
+
+    /// <summary>The start screen: save, set up the stage for the saved level, wait for a tap.</summary>
+    public IEnumerator StartProcess()
+    {
+        Log.Info("StartProcess()");
+        MasterData.DataSave();
+        playManager?.StageInitialize(MasterData.PlayerClass.level);
+        start?.SetActive(true);
+        while (true)
+        {
+            if (InputSetting.Instance != null && InputSetting.Instance.TapInput(null))
+            {
+                StartRoutine(PlayProcess());
+                start?.SetActive(false);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The play screen: save, count the race, run race control's race routine.</summary>
+    public IEnumerator PlayProcess()
+    {
+        Log.Info("PlayProcess()");
+        MasterData.DataSave();
+        MasterData.PlayerClass.playNum++;
+        play?.SetActive(true);
+        if (playManager != null) yield return StartRoutine(playManager.PlayGame());
+        play?.SetActive(false);
+    }
+
+    /// <summary>The clear screen: confetti for two seconds, then the next level's start screen.</summary>
+    public IEnumerator ClearProcess()
+    {
+        Log.Info("ClearProcess()");
+        MasterData.DataSave();
+        clear?.SetActive(true);
+        if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
+        var confetti = SceneObject.Instantiate(Resources.Load("Effect/Confetti"), Transform);
+        confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
+        yield return new WaitSeconds(2f);
+        MasterData.PlayerClass.level++;
+        SceneObject.Destroy(confetti);
+        clear?.SetActive(false);
+        StartRoutine(StartProcess());
+    }
+
+    /// <summary>The miss screen: shake the camera and wait for a tap to retry the same stage.</summary>
+    public IEnumerator MissProcess()
+    {
+        Log.Info("MissProcess()");
+        MasterData.DataSave();
+        miss?.SetActive(true);
+        if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
+        cameraController?.CameraShake();
+        while (true)
+        {
+            if (InputSetting.Instance != null && InputSetting.Instance.TapInput(null))
+            {
+                miss?.SetActive(false);
+                yield return null;
+                StartRoutine(StartProcess());
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}
