@@ -49,6 +49,9 @@ public sealed class Text : Graphic
         SetVerticesDirty();
     }
 
-    protected override UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output) =>
-        TextLayout.Build(_content, Settings, rect, atlas, pixelsPerUnit, output, Describe());
+    protected override UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output)
+    {
+        if (_fontSize <= 0 || _content.Length == 0) return new UiTexture(UiTextureKind.Glyphs, Face.ResourcePath, 0, 0);
+        return TextLayout.Build(_content, Settings, rect, atlas, pixelsPerUnit, output, Describe());
+    }
 }
