@@ -26,6 +26,7 @@ public sealed class RectTransform : Component
     bool _placed;
     Transform? _placedParent;
     Vector2 _placedReference;
+    Vector3 _seenLocal; // the local position when the layout last looked
 
     public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchoredPosition(() => _anchorMin = value); }
     public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchoredPosition(() => _anchorMax = value); }
@@ -54,6 +55,7 @@ public sealed class RectTransform : Component
             Realign();
             var p = _placedReference + value;
             Transform.LocalPosition = new Vector3(p.X, p.Y, Transform.LocalPosition.Z);
+            _seenLocal = Transform.LocalPosition;
         }
     }
 
@@ -176,37 +178,32 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Moves the local position with the anchor point when the parent's rectangle changed.
-    /// A new parent keeps the local position (and so gets a new anchored position).</summary>
+    /// Under a new parent, a local position that moved with the change (the world placement was kept)
+    /// stays; one that did not (the local values were kept) keeps its anchored position instead.</summary>
     internal void Realign()
     {
         if (!IsLive || RootCanvasHere != null) return;
         var parent = Transform.Parent;
         var reference = Reference();
+        var local = Transform.LocalPosition;
         if (!_placed)
         {
             _placed = true;
-            _placedParent = parent;
-            _placedReference = reference;
-            if (_anchoredPositionGiven)
-            {
-                var p = reference + _anchoredPosition;
-                Transform.LocalPosition = new Vector3(p.X, p.Y, Transform.LocalPosition.Z);
-            }
-            return;
+            if (_anchoredPositionGiven) local = At(reference + _anchoredPosition, local.Z);
         }
-        if (parent != _placedParent)
+        else if (parent != _placedParent)
         {
-            _placedParent = parent;
-            _placedReference = reference;
-            return;
+            if (local == _seenLocal) local = At(reference + (new Vector2(local.X, local.Y) - _placedReference), local.Z);
         }
-        if (reference != _placedReference)
-        {
-            var shift = reference - _placedReference;
-            _placedReference = reference;
-            Transform.LocalPosition += new Vector3(shift, 0);
-        }
+        else if (reference != _placedReference)
+            local += new Vector3(reference - _placedReference, 0);
+        _placedParent = parent;
+        _placedReference = reference;
+        if (local != Transform.LocalPosition) Transform.LocalPosition = local;
+        _seenLocal = local;
     }
+
+    static Vector3 At(Vector2 p, float z) => new(p.X, p.Y, z);
 
     /// <summary>Brings the root canvas and every rect transform from it down to this one up to date.</summary>
     internal void EnsureLaidOut()

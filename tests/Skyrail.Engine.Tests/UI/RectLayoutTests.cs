@@ -101,4 +101,19 @@ public class RectLayoutTests
         parent.RectTransform.SizeDelta = new Vector2(400, 100);
         AssertRect(new Rect(75, 435, 190, 90), child.RectTransform.Rect);
     }
+
+    [Theory]
+    [InlineData(false, 0f, -40f)]   // local values kept: the anchored position holds, so it sits 40 below the top
+    [InlineData(true, -270f, -1000f)] // world placement kept: it stays at screen point (0, -40)
+    public void Moving_a_widget_under_a_canvas_keeps_what_was_asked(bool keepWorld, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(540, 960);
+        var template = SceneObject.CreateTemplate("Banner");
+        template.AddComponent(new RectTransform { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), AnchoredPosition = new Vector2(0, -40) });
+        var banner = SceneObject.Instantiate(template).GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector3(0, -40, 0), banner.Transform.Position); // at the top level, the anchor point is the origin
+        banner.Transform.SetParent(root.Transform, keepWorld);
+        Assert.Equal(new Vector2(x, y), banner.AnchoredPosition);
+    }
 }
