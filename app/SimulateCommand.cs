@@ -1,0 +1,80 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using Skyrail.Game.Simulate;
+
+namespace Skyrail.App;
+
+/// <summary>`skyrail simulate`: races one stage without a window and prints the outcome.</summary>
+public static class SimulateCommand
+{
+    public static Command Create()
+    {
+        var stage = new Option<int>("--stage") { Description = "The stage to race (1 to 10).", Required = true };
+        var driver = new Option<string>("--driver")
+        {
+            Description = "Who holds the pointer: bot (reads the course), idle (never touches), hold (never lets go).",
+            DefaultValueFactory = _ => "bot",
+        };
+        driver.AcceptOnlyFromAmong("bot", "idle", "hold");
+        var seed = new Option<int>("--seed") { Description = "Seed of the random source.", DefaultValueFactory = _ => 1 };
+        var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
+
+        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json };
+        command.SetAction(result =>
+        {
+            var kind = result.GetValue(driver) switch
+            {
+                "idle" => DriverKind.Idle,
+                "hold" => DriverKind.Hold,
+                _ => DriverKind.Bot,
+            };
+            int n = result.GetValue(stage);
+            if (n < 1)
+            {
+                Console.Error.WriteLine($"--stage: {n} is not a stage number (stages start at 1).");
+                return 2;
+            }
+            RaceResult race;
+            try { race = RaceSimulator.Run(n, kind, result.GetValue(seed)); }
+            catch (Skyrail.Engine.Content.ContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
+            return 0;
+        });
+        return command;
+    }
+
+    static string ToJson(RaceResult r) => JsonSerializer.Serialize(new
+    {
+        stage = r.Stage,
+        outcome = r.Outcome,
+        time = Math.Round(r.Time, 3),
+        rank = r.Rank,
+        cars = r.Cars,
+        segments = r.Segments,
+        poles = r.Poles,
+        loops = r.Loops,
+        guides = r.Guides,
+        rivals = r.Rivals.Select(v => new { outcome = v.Outcome, segments = v.Segments, poles = v.Poles }),
+    });
+
+    static string ToText(RaceResult r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var lines = new List<string>
+        {
+            $"Stage {r.Stage}: {r.Outcome} in {r.Time.ToString("0.00", c)} s, rank {r.Rank}",
+            $"Ended at x {r.End.X.ToString("0.0", c)}, y {r.End.Y.ToString("0.0", c)}, z {r.End.Z.ToString("0.0", c)}",
+            $"Cars picked up: {r.Cars}",
+            $"Track laid: {r.Segments} segments, {r.Poles} poles",
+            $"Loops ridden: {r.Loops}, guides followed: {r.Guides}",
+        };
+        for (int i = 0; i < r.Rivals.Count; i++)
+            lines.Add($"Rival {i + 1}: {r.Rivals[i].Outcome}, {r.Rivals[i].Segments} segments, {r.Rivals[i].Poles} poles");
+        return string.Join(Environment.NewLine, lines);
+    }
+}

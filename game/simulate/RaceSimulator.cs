@@ -1,0 +1,89 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Coaster;
+using Skyrail.Game.Flow;
+
+namespace Skyrail.Game.Simulate;
+
+/// <summary>Who holds the pointer in a simulated race.</summary>
+public enum DriverKind { Bot, Idle, Hold }
+
+/// <summary>What one rival did in a simulated race.</summary>
+public sealed record RivalResult(string Outcome, int Segments, int Poles);
+
+/// <summary>What a simulated race ended with, as the player's train saw it.</summary>
+public sealed record RaceResult(
+    int Stage, string Outcome, float Time, int Rank, int Cars, int Segments, int Poles,
+    int Loops, int Guides, IReadOnlyList<RivalResult> Rivals, System.Numerics.Vector3 End);
+
+/// <summary>
+/// Races one stage of the real game without a window: loads the game scene, taps to start,
+/// drives the player's train with the chosen driver and reports the outcome.
+/// </summary>
+public static class RaceSimulator
+{
+    /// <summary>Races stage <paramref name="stage"/>; gives up as a miss after <paramref name="maxSeconds"/> of race time.</summary>
+    public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f)
+    {
+        using var host = new HeadlessHost(seed: seed, frameTime: 1f / 60f, rethrow: true, log: false);
+        MasterData.PlayerClass.level = stage;
+        MasterData.ConfigClass.vibration = false;
+        SceneLoader.Load("Game");
+        host.Step(); // the start screen sets the stage up
+        host.Press();
+        host.Step(); // the tap starts the race
+        if (driver != DriverKind.Hold) host.Release();
+
+        var player = PlayManager.Status.playerController
+            ?? throw new InvalidOperationException($"Stage {stage} has no player train.");
+        var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
+        var guides = new HashSet<SceneObject>();
+        int loops = 0;
+        SceneObject? lastLoop = null;
+        bool held = driver == DriverKind.Hold;
+        bool rankOpen = true;
+        double startTime = Clock.Time;
+        int maxFrames = (int)(maxSeconds * 60f);
+        var manager = Scene.FindComponent<PlayManager>()
+            ?? throw new InvalidOperationException("The game scene has no race control.");
+        int rank = manager.RankCheck();
+
+        for (int frame = 0; frame < maxFrames && PlayManager.Status.conditionType == PlayManager.ConditionType.Play; frame++)
+        {
+            if (pilot != null)
+            {
+                bool hold = pilot.Decide();
+                if (hold && !held) host.Press();
+                if (!hold && held) host.Release();
+                held = hold;
+            }
+            host.Step();
+            var s = player.Status;
+            if (s.guide != null) guides.Add(s.guide);
+            if (s.loop != null && s.loop != lastLoop) loops++;
+            lastLoop = s.loop;
+            // The place counts up to the moment the player's train reaches the goal or crashes.
+            if (s.conditionType == CoasterController.ConditionType.Normal || frame == 0 || rankOpen)
+                rank = manager.RankCheck();
+            rankOpen = s.conditionType == CoasterController.ConditionType.Normal;
+        }
+
+        var outcome = PlayManager.Status.conditionType switch
+        {
+            PlayManager.ConditionType.Clear => "clear",
+            _ => "miss",
+        };
+        var rivals = PlayManager.Status.enemyControllers.Select(e => new RivalResult(
+            e.Status.conditionType switch
+            {
+                CoasterController.ConditionType.Goal => "clear",
+                CoasterController.ConditionType.Crash => "miss",
+                _ => "racing",
+            },
+            e.Status.railroads.Count, e.Status.poles.Count)).ToList();
+        return new RaceResult(stage, outcome, (float)(Clock.Time - startTime), rank,
+            player.Status.coasters.Count, player.Status.railroads.Count, player.Status.poles.Count,
+            loops, guides.Count, rivals, player.Transform.Position);
+    }
+}

@@ -1,0 +1,183 @@
+#!/usr/bin/env python3
+"""Writes assets/Stage/Stage1..10.json from the course plans below.
+
+Each stage: the player's lane at x = 0, three rival lanes beside it, a wide finish across all lanes.
+Course pieces per lane: walls of obstacles (low, high, or with a gap), loose cars on stands, guide
+rings and loops. Run from the repository root: python3 tools/make_stages.py
+"""
+import json
+import random
+
+LANES = {"player": 0.0, "rivals": [-13.0, 13.0, 26.0]}
+BLOCK = 6.0  # an obstacle block covers [y - 2.5, y + 3.5]
+
+
+def wall(x, z, bottom, top):
+    """Obstacle blocks stacked to cover exactly the heights bottom..top (the last block may overlap)."""
+    out = []
+    y = bottom + 2.5
+    while True:
+        y = min(y, top - 3.5)
+        out.append({"template": "Object/Obstacle", "position": [x, round(y, 2), z]})
+        if y + 3.5 >= top - 1e-6:
+            break
+        y += BLOCK
+    return out
+
+
+def car(x, z, y):
+    return [
+        {"template": "Object/Car", "position": [x, y, z]},
+        {"template": "Object/CarStand", "position": [x, round(y - 2, 2), z], "scale": [1, round(y + 1, 2), 1]},
+    ]
+
+
+def guide(x, z, y):
+    return [{"template": "Object/Guide", "position": [x, y, z]}]
+
+
+def loop(x, z, y):
+    return [{"template": "Object/Loop", "position": [x, y, z]}]
+
+
+def pieces(x, plan):
+    out = []
+    for item in plan:
+        kind, z = item[0], item[1]
+        if kind == "low":      # a wall from the ground up to item[2]
+            out += wall(x, z, -2.5, item[2])
+        elif kind == "high":   # a wall from item[2] up to the sky
+            out += wall(x, z, item[2], 60)
+        elif kind == "gap":    # a wall with an opening from item[2] to item[3]
+            out += wall(x, z, -2.5, item[2]) + wall(x, z, item[3], 60)
+        elif kind == "car":
+            out += car(x, z, item[2])
+        elif kind == "guide":
+            out += guide(x, z, item[2])
+        elif kind == "loop":
+            out += loop(x, z, item[2])
+        else:
+            raise ValueError(kind)
+    return out
+
+
+def train(template, name, tag, x, setting):
+    return {"template": template, "name": name, "tag": tag, "position": [x, 6, 0],
+            "components": [{"type": "PlayerController" if tag == "Player" else "EnemyController", "Setting": setting}]}
+
+
+def trees(rng, length):
+    out = []
+    z = -20.0
+    while z < length + 60:
+        for side in (-1, 1):
+            x = side * rng.uniform(45, 90) + (13 if side > 0 else 0)
+            s = round(rng.uniform(0.8, 1.6), 2)
+            out.append({"template": "Object/Tree", "position": [round(x, 1), -2.5, round(z + rng.uniform(-8, 8), 1)], "scale": [s, s, s]})
+        z += rng.uniform(18, 30)
+    return out
+
+
+def stage(number, length, player_plan, rival_plans, player_setting, rival_settings):
+    rng = random.Random(number * 7919)
+    children = [
+        {"template": "Object/Ground", "position": [6, -2.5, length / 2], "scale": [1, 1, max(1.0, (length + 400) / 1000)]},
+        train("Object/Train", "Player Train", "Player", LANES["player"], player_setting),
+    ]
+    for i, x in enumerate(LANES["rivals"]):
+        children.append(train("Object/Train2", "Rival " + "ABC"[i], "Enemy", x, rival_settings[i]))
+    children += pieces(LANES["player"], player_plan)
+    for i, x in enumerate(LANES["rivals"]):
+        children += pieces(x, rival_plans[i])
+    children.append({"template": "Object/StageFinish", "position": [6, 0, length]})
+    children += trees(rng, length)
+    return {"name": "Stage" + str(number), "children": children}
+
+
+PLAYER = {"heightLimit": 30, "angularAcceleration": 45, "angleLimit": 40, "linkMagnification": 0.5}
+
+
+def rival(speed=10.0, height=30):
+    return {"heightLimit": height, "angularAcceleration": 40, "angleLimit": 40, "minSpeed": speed, "maxSpeed": speed, "linkMagnification": 0.5}
+
+
+def rival_cars(rng, length, count, step_guides=False):
+    plan = []
+    for i in range(count):
+        z = 80 + (length - 160) * (i + 0.5) / count
+        y = round(rng.uniform(4, 20), 1)
+        if step_guides:
+            plan.append(("guide", round(z - 12), y))
+        plan.append(("car", round(z), y))
+    return plan
+
+
+def build():
+    stages = {}
+    # Stage 1: learn to hold and release. Low walls want a climb, high walls a dive.
+    p = [("car", 90, 8), ("low", 160, 10), ("car", 230, 16), ("high", 300, 16), ("car", 360, 6),
+         ("low", 440, 12), ("car", 520, 18), ("high", 600, 14), ("car", 670, 8), ("low", 760, 10),
+         ("car", 840, 14), ("high", 920, 16)]
+    stages[1] = (1000, p)
+    # Stage 2: guides lift the train onto high cars; gaps to thread.
+    p = [("car", 90, 10), ("guide", 170, 22), ("car", 190, 22), ("low", 260, 14), ("car", 330, 6),
+         ("high", 400, 14), ("gap", 480, 6, 16), ("car", 560, 12), ("guide", 640, 24), ("car", 660, 24),
+         ("high", 740, 18), ("low", 830, 10), ("car", 900, 16), ("gap", 980, 8, 18), ("car", 1060, 10),
+         ("high", 1140, 15)]
+    stages[2] = (1250, p)
+    # Stage 3: the first loop.
+    p = [("car", 90, 8), ("low", 170, 10), ("car", 240, 14), ("guide", 300, 8), ("loop", 330, 8),
+         ("car", 420, 8), ("high", 500, 14), ("gap", 590, 8, 18), ("car", 670, 16), ("low", 750, 12),
+         ("guide", 830, 10), ("loop", 860, 10), ("car", 960, 12), ("high", 1040, 16), ("car", 1120, 6),
+         ("gap", 1200, 6, 15)]
+    stages[3] = (1300, p)
+    # Stages 4..10: everything together, with tighter gaps and more of them.
+    for n in range(4, 11):
+        rng = random.Random(n * 104729)
+        length = min(1100 + 20 * n, 1260)
+        plan = [("car", 90, 8)]
+        z = 170.0
+        k = 0
+        while z < length - 120:
+            r = rng.random()
+            gap = max(8.0, 12.0 - 0.4 * n)
+            if k % 6 == 3:
+                gy = round(rng.uniform(6, 12), 1)
+                plan += [("guide", round(z), gy), ("loop", round(z + 30), gy)]
+                z += 130
+            elif r < 0.28:
+                lo = round(rng.uniform(2, 30 - gap - 2), 1)
+                plan.append(("gap", round(z), lo, round(lo + gap, 1)))
+                z += 70
+            elif r < 0.45:
+                plan.append(("low", round(z), round(rng.uniform(9, 15), 1)))
+                z += 70
+            elif r < 0.6:
+                plan.append(("high", round(z), round(rng.uniform(12, 18), 1)))
+                z += 70
+            elif r < 0.82:
+                gy = round(rng.uniform(16, 26), 1)
+                plan += [("guide", round(z), gy), ("car", round(z + 20), gy)]
+                z += 80
+            else:
+                plan.append(("car", round(z), round(rng.uniform(5, 22), 1)))
+                z += 60
+            k += 1
+        stages[n] = (length, plan)
+
+    out = {}
+    for n, (length, plan) in stages.items():
+        rng = random.Random(n * 31337)
+        speed_boost = 0.25 * n
+        rival_plans = [rival_cars(rng, length, 3 + n // 3, step_guides=(i == 0)) for i in range(3)]
+        rival_settings = [rival(10 + speed_boost + 2), rival(10 + speed_boost), rival(10 + speed_boost + 1)]
+        out[n] = stage(n, length, plan, rival_plans, PLAYER, rival_settings)
+    return out
+
+
+if __name__ == "__main__":
+    for n, s in build().items():
+        with open(f"assets/Stage/Stage{n}.json", "w") as f:
+            json.dump(s, f, indent=1)
+            f.write("\n")
+    print("wrote", len(build()), "stages")
