@@ -1,0 +1,96 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Storage;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Coaster;
+using Skyrail.Game.Flow;
+
+namespace Skyrail.Game.Tests.Flow;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void The_first_run_saves_the_defaults_then_a_tap_starts_the_race()
+    {
+        using var host = new HeadlessHost();
+        var rig = RaceRig.Build();
+        host.Step();
+        Assert.Equal(1, KeyValueStore.GetInt("level"));
+        Assert.Equal(1, KeyValueStore.GetInt("vibration"));
+        Assert.True(KeyValueStore.HasKey("startDateTime"));
+        Assert.True(rig.Panel("Start").ActiveSelf);
+        host.Press();
+        host.Step();
+        Assert.False(rig.Panel("Start").ActiveSelf);
+        Assert.True(rig.Panel("Play").ActiveSelf);
+        Assert.Equal(1, MasterData.PlayerClass.playNum);
+        Assert.Contains("PlayGame()", host.LogLines);
+    }
+
+    [Fact]
+    public void A_clear_raises_the_level_which_the_next_start_screen_saves()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var rig = RaceRig.Build();
+        host.Step();
+        host.Press();
+        host.Step();
+        host.Release();
+        PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Goal;
+        host.Run(3);
+        Assert.True(rig.Panel("Clear").ActiveSelf);
+        Assert.Equal(1, KeyValueStore.GetInt("level"));
+        host.Run(20); // two seconds of confetti
+        Assert.False(rig.Panel("Clear").ActiveSelf);
+        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.Equal(2, KeyValueStore.GetInt("level"));
+        Assert.Equal("Stage2", PlayManager.Status.currentStage!.Name);
+    }
+
+    [Fact]
+    public void The_tap_that_closes_the_miss_screen_does_not_start_the_race_and_vibration_follows_the_option()
+    {
+        using var host = new HeadlessHost();
+        var vibration = new RecordingVibrationService();
+        Vibration.Service = vibration;
+        var rig = RaceRig.Build();
+        MasterData.ConfigClass.vibration = false;
+        host.Step();
+        host.Press();
+        host.Step();
+        host.Release();
+        PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Crash;
+        host.Run(3);
+        Assert.True(rig.Panel("Miss").ActiveSelf);
+        Assert.Empty(vibration.Requests);
+        Assert.Contains("CameraShake()", host.LogLines);
+
+        host.Press();
+        host.Step();
+        Assert.False(rig.Panel("Miss").ActiveSelf);
+        host.Step(); // the start screen opens a frame later; the press is no longer new
+        Assert.True(rig.Panel("Start").ActiveSelf);
+        host.Run(5);
+        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.Equal("Stage1", PlayManager.Status.currentStage!.Name);
+    }
+
+    [Theory]
+    [InlineData(RunningPlatform.Android, true)]
+    [InlineData(RunningPlatform.Desktop, false)]
+    [InlineData(RunningPlatform.IPhone, false)]
+    public void The_back_key_quits_on_android_only(RunningPlatform platform, bool quits)
+    {
+        using var host = new HeadlessHost();
+        Device.Platform = platform;
+        try
+        {
+            RaceRig.Build();
+            host.Input.KeyDown(host.NextFrame, Key.Escape);
+            host.Step();
+            Assert.Equal(quits, Application.QuitRequested);
+        }
+        finally { Device.Platform = RunningPlatform.Desktop; }
+    }
+}
