@@ -65,7 +65,8 @@ public sealed class RectTransform : Component
         get
         {
             var size = Size;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            var pivot = RootCanvasHere != null ? new Vector2(0.5f, 0.5f) : _pivot; // a root canvas sits centred on the screen
+            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
