@@ -1,0 +1,217 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.Testing;
+using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
+using Skyrail.Game.Input;
+
+namespace Skyrail.Game.Tests.Flow;
+
+public class GameSceneTests
+{
+    static readonly string[] Panels = ["Basis", "Start", "Play", "Clear", "Miss"];
+
+    static SceneObject LoadGame(HeadlessHost host, int width = 540, int height = 960)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        SceneLoader.Load("Game");
+        return SceneObject.FindWithTag("GameController") ?? throw new Xunit.Sdk.XunitException("no object tagged GameController");
+    }
+
+    static SceneObject Child(SceneObject root, string path) =>
+        root.Transform.Find(path)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"no \"{path}\" under {root.Name}");
+
+    [Fact]
+    public void The_scene_holds_what_the_flow_race_control_and_touch_feedback_look_up()
+    {
+        using var host = new HeadlessHost();
+        var root = LoadGame(host);
+
+        var camera = Camera.Main;
+        Assert.NotNull(camera);
+        Assert.NotNull(camera.GetComponent<CameraController>());
+        Assert.NotNull(Light.Main);
+        var input = InputSetting.Instance;
+        Assert.NotNull(input);
+        Assert.Equal((InputSetting.EffectType.Image, InputSetting.EffectType.Image), (input.tapEffectType, input.trailEffectType));
+
+        Assert.True(root.GetComponent<Canvas>() is { IsRoot: true });
+        Assert.Equal(new Vector2(540, 960), root.GetComponent<CanvasScaler>()!.ReferenceResolution);
+        Assert.NotNull(root.GetComponent<SceneKeeper>());
+        Assert.NotNull(root.GetComponent<PlayManager>());
+        foreach (var panel in Panels) Assert.Same(root.Transform, Child(root, panel).Transform.Parent);
+
+        Assert.NotNull(Child(root, "Basis/Rank").GetComponent<Text>());
+        var gage = Child(root, "Basis/Process/Gage").GetComponent<Image>();
+        Assert.NotNull(gage);
+        Assert.Equal((FillMethod.Horizontal, FillOrigin.Left), (gage.FillMethod, gage.FillOrigin));
+    }
+
+    [Fact]
+    public void Only_the_start_screen_and_the_bar_show_before_the_first_tap_and_the_level_is_written_on_it()
+    {
+        using var host = new HeadlessHost();
+        var root = LoadGame(host);
+        host.Step();
+        Assert.Equal(new[] { true, true, false, false, false }, Panels.Select(p => Child(root, p).ActiveInHierarchy));
+        var level = Child(root, "Start/LevelBadge/Level").GetComponent<Text>()!;
+        Assert.Equal("Level 1", level.Content);
+
+        MasterData.PlayerClass.level = 7;
+        host.Step();
+        Assert.Equal("Level 7", level.Content);
+        MasterData.PlayerClass.level = 0; // played as level 1
+        host.Step();
+        Assert.Equal("Level 1", level.Content);
+    }
+
+    [Fact]
+    public void A_tap_on_the_start_screen_starts_the_race_with_the_rank_and_the_gauge_running()
+    {
+        using var host = new HeadlessHost();
+        var root = LoadGame(host);
+        host.Step();
+        host.Press(new Vector2(270, 400));
+        host.Step();
+        Assert.False(Child(root, "Start").ActiveSelf);
+        Assert.True(Child(root, "Play").ActiveSelf);
+        Assert.Contains("PlayGame()", host.LogLines);
+        Assert.Equal(PlayManager.ConditionType.Play, PlayManager.Status.conditionType);
+
+        host.Release();
+        var gage = Child(root, "Basis/Process/Gage").GetComponent<Image>()!;
+        Assert.True(host.RunUntil(() => gage.FillAmount > 0.01f, 300), "the gauge never moved");
+        Assert.Contains(Child(root, "Basis/Rank").GetComponent<Text>()!.Content, new[] { "1st", "2nd", "3rd", "4th" });
+    }
+
+    [Fact]
+    public void The_camera_shows_the_player_low_in_the_middle_the_rivals_beside_it_and_three_seconds_of_flight_ahead()
+    {
+        using var host = new HeadlessHost();
+        LoadGame(host);
+        host.Step(); // the start screen sets up the first stage
+        var camera = Camera.Main!;
+        var player = SceneObject.FindWithTag("Player")!.Transform.Position;
+
+        var p = camera.WorldToScreenPoint(player);
+        Assert.InRange(p.X, 540 / 3f, 540 * 2 / 3f);
+        Assert.InRange(p.Y, 960 * 0.15f, 960 * 0.5f);
+        Assert.True(p.Z > 0);
+        // Rivals in the lanes next to the player's are in view level with it; those further out once a
+        // little ahead (a second or so of flight).
+        var rivals = SceneObject.FindAllWithTag("Enemy").Select(r => r.Transform.Position).ToList();
+        Assert.NotEmpty(rivals);
+        foreach (var side in new[] { -1, 1 })
+        {
+            var beside = rivals.Where(r => MathF.Sign(r.X - player.X) == side).OrderBy(r => MathF.Abs(r.X - player.X)).Take(1);
+            foreach (var r in beside) AssertOnScreen(camera, r, $"the rival beside the player at {r}");
+        }
+        foreach (var r in rivals) AssertOnScreen(camera, r + new Vector3(0, 0, 40), $"a rival 40 ahead of {r}");
+        // The fastest trains fly about 30 units a second.
+        AssertOnScreen(camera, player + new Vector3(0, 0, 90), "the course 3 s ahead");
+        AssertOnScreen(camera, player + new Vector3(0, 20, 90), "the course 3 s ahead and 20 up");
+    }
+
+    static void AssertOnScreen(Camera camera, Vector3 world, string what)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0 && p.X is >= 0 and <= 540 && p.Y is >= 0 and <= 960, $"{what} at {world} is off screen at {p}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    [InlineData(400, 900)]
+    public void Every_screen_fits_the_window_and_stays_clear_of_the_top_bar(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        var root = LoadGame(host, width, height);
+        host.Step();
+        var bar = Child(root, "Basis/Frame").GetComponent<RectTransform>()!.Rect;
+        Assert.InRange(bar.XMin, 0, width);
+        Assert.InRange(bar.XMax, 0, width);
+        Assert.InRange(bar.YMax, 0, height);
+        foreach (var name in new[] { "Rank", "Process", "StartLabel", "GoalLabel" })
+            AssertInside(bar, Child(root, "Basis/" + name), $"Basis/{name} at {width}x{height}");
+
+        foreach (var panel in new[] { "Start", "Play", "Clear", "Miss" })
+        {
+            foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
+            host.Run(60); // entrances settle
+            var screen = new Rect(0, 0, width, height);
+            foreach (var text in Child(root, panel).GetComponentsInChildren<Text>())
+            {
+                var box = Ink(text);
+                string what = $"\"{text.Content}\" on {panel} at {width}x{height}: {box}";
+                Assert.True(box.XMin >= screen.XMin && box.XMax <= screen.XMax && box.YMin >= screen.YMin && box.YMax <= screen.YMax, what + " leaves the screen");
+                Assert.True(box.YMax <= bar.YMin, what + " runs into the top bar " + bar);
+            }
+        }
+    }
+
+    /// <summary>Where a text's glyphs land on screen, effects included.</summary>
+    static Rect Ink(Text text)
+    {
+        var points = ScreenPoints(text);
+        Assert.True(points.Count > 0, $"\"{text.Content}\" draws nothing");
+        return Rect.FromMinMax(points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    /// <summary>A graphic's mesh as drawn, in screen pixels (vertex by vertex; six to a quad).</summary>
+    static List<Vector2> ScreenPoints(Graphic graphic)
+    {
+        var list = new UiDrawList();
+        list.Build(HeadlessGlyphAtlas.Instance); // lays the UI out and makes every mesh as the window would
+        if (!list.Graphics.Contains(graphic)) return new List<Vector2>();
+        var m = graphic.Transform.LocalToWorld;
+        float ppu = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        return graphic.GetMesh(HeadlessGlyphAtlas.Instance, ppu, out _)
+            .Select(v => Vector3.Transform(v.Position, m)).Select(v => new Vector2(v.X, v.Y)).ToList();
+    }
+
+    static void AssertInside(Rect outer, SceneObject o, string what)
+    {
+        var r = o.GetComponent<RectTransform>()!.Rect;
+        Assert.True(r.XMin >= outer.XMin && r.XMax <= outer.XMax && r.YMin >= outer.YMin && r.YMax <= outer.YMax, $"{what} {r} is not inside {outer}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Confetti_placed_as_the_clear_screen_places_it_bursts_up_from_the_bottom_middle_and_is_gone_within_two_seconds(int width, int height)
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 30f);
+        var root = LoadGame(host, width, height);
+        host.Step();
+        var confetti = SceneObject.Instantiate(Resources.Load("Effect/Confetti"), root.Transform);
+        confetti.Transform.Position = new Vector3(width / 2f, 0, 0);
+        var system = confetti.GetComponent<ParticleSystem>()!;
+        Assert.False(confetti.GetComponent<ParticleRenderer>()!.Enabled); // the UI draws it, not the 3D pass
+
+        float highest = 0;
+        var spread = new List<float>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            var points = ScreenPoints(confetti.GetComponent<UiParticles>()!);
+            var quads = points.Chunk(6).Select(q => q.Aggregate(Vector2.Zero, (a, b) => a + b) / 6).ToList();
+            foreach (var q in quads)
+            {
+                highest = MathF.Max(highest, q.Y);
+                spread.Add(q.X);
+            }
+            if (frame == 0) Assert.All(quads, q => Assert.InRange(q.Y, -40, height * 0.25f));
+        }
+        Assert.True(highest > height * 0.45f, $"the confetti rose only to {highest}");
+        Assert.True(spread.Count(x => x is >= 0 && x <= width) > spread.Count * 0.8f, "the confetti is mostly off screen");
+        Assert.InRange(spread.Average(), width / 2f - width * 0.1f, width / 2f + width * 0.1f);
+        Assert.True(spread.Min() < width * 0.3f && spread.Max() > width * 0.7f, "the confetti stays in a narrow column");
+        Assert.False(system.IsAlive(), $"{system.ParticleCount} pieces still flying after 2 s");
+    }
+}
