@@ -42,6 +42,7 @@ public sealed class Material : ISharedAsset
         Shader = other.Shader;
         Emission = other.Emission;
         Blend = other.Blend;
+        DoubleSided = other.DoubleSided;
         _floats = new Dictionary<string, float>(other._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Color>(other._colors, StringComparer.Ordinal);
     }
@@ -63,6 +64,9 @@ public sealed class Material : ISharedAsset
     public Color Emission { get; set; } = Color.Black;
 
     public BlendMode Blend { get; set; } = BlendMode.Opaque;
+
+    /// <summary>Draws back faces too (lit as seen), for open shapes such as ribbons.</summary>
+    public bool DoubleSided { get; set; }
 
     /// <summary>The renderer this material is the private copy of, if any.</summary>
     internal Renderer? Owner { get; set; }

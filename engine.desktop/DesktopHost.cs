@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Platform;
+
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>
+/// Runs the game in a native window: opens it (portrait 540 x 960, resizable), feeds the frame loop the
+/// real time of each frame and the real pointer and keys, keeps <see cref="Screen"/> at the window's
+/// size, reports focus changes, and paces frames at the clock's target rate (-1: 60) or by vertical
+/// sync when <see cref="Clock.VSyncCount"/> is set. Esc does not close the window; closing it ends the
+/// scene, frees every GPU resource and only then closes the window.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Runs until the window is closed, the game quits or the frame count is reached.
+    /// <paramref name="loadScene"/> runs once the window exists, before the first frame.
+    /// Returns false (with a log line) when no window could be opened.</summary>
+    public static bool Run(DesktopOptions options, Action loadScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error($"Could not open a window (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\").");
+            return false;
+        }
+        var drawer = new SceneDrawer();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            UpdateScreenSize();
+            InputSystem.Source = new DesktopInput();
+            FrameLoop.Drawer = drawer;
+            loadScene();
+            RunLoop(options, drawer);
+        }
+        finally
+        {
+            Shutdown(drawer);
+        }
+        return true;
+    }
+
+    static void RunLoop(DesktopOptions options, SceneDrawer drawer)
+    {
+        var pacing = new FramePacing();
+        bool? focused = null;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds - 1.0 / 60;
+        long frames = 0;
+        double worst = 0, total = 0, work = 0;
+        drawer.CaptureOnQuitPath = options.ScreenshotPath;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            // Closing by hand: with a screenshot asked for, one more frame is drawn to capture it.
+            if (closing && (options.ScreenshotPath == null || drawer.CapturedPath != null)) break;
+            pacing.Apply();
+            UpdateScreenSize();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused != nowFocused)
+            {
+                focused = nowFocused;
+                FrameLoop.SendFocus(nowFocused);
+            }
+            bool lastFrame = closing || (options.Frames > 0 && frames + 1 >= options.Frames);
+            if (lastFrame && options.ScreenshotPath != null) drawer.CapturePath = options.ScreenshotPath;
+
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = now - last;
+            last = now;
+            double workStart = clock.Elapsed.TotalMilliseconds;
+            FrameLoop.RunFrame((float)delta);
+            frames++;
+            // Work is everything but the wait inside the frame's end; the wait follows the target rate.
+            work += clock.Elapsed.TotalMilliseconds - workStart;
+            if (frames > 1) { total += delta * 1000; worst = Math.Max(worst, delta * 1000); }
+            if (lastFrame || Application.QuitRequested) break;
+        }
+        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, frames > 0 ? work / frames : 0, drawer.LastFrame));
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    static void Shutdown(SceneDrawer drawer)
+    {
+        // The scene ends first (its components get their disabled and destroyed callbacks), then GPU
+        // resources go while the GL context still exists, then the window.
+        try { Scene.Reset(); }
+        catch (Exception e) { Log.Error($"Ending the scene failed: {e.Message}"); }
+        ScreenPainters.UnloadAll();
+        drawer.Dispose();
+        if (FrameLoop.Drawer == drawer) FrameLoop.Drawer = null;
+        if (InputSystem.Source is DesktopInput) InputSystem.Source = null;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Follows the clock's frame rate and vertical-sync settings as the game changes them.</summary>
+    sealed class FramePacing
+    {
+        int _rate = int.MinValue;
+        int _vsync = int.MinValue;
+
+        public void Apply()
+        {
+            if (_rate == Clock.TargetFrameRate && _vsync == Clock.VSyncCount) return;
+            _rate = Clock.TargetFrameRate;
+            _vsync = Clock.VSyncCount;
+            int fps = _rate > 0 ? _rate : 60;
+            if (_vsync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                // Every n-th refresh; with no refresh rate known (a virtual screen) keep the target rate.
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                if (refresh > 0) fps = Math.Max(1, refresh / _vsync);
+            }
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>How the window runs.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Skyrail";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Frames to run before closing; 0 runs until the window is closed or the game quits.</summary>
+    public long Frames { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called once with the frame-time figures when the window closes (for measuring).</summary>
+    public Action<FrameTimes>? Report { get; init; }
+}
+
+/// <summary>Frame timing over a run, in milliseconds, and the scene's size in its last frame.</summary>
+public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double AverageWorkMs, DrawStats LastFrame);

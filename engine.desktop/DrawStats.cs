@@ -1,0 +1,15 @@
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>What the last frame drew, for measuring.</summary>
+public struct DrawStats
+{
+    /// <summary>Renderers looked at.</summary>
+    public int Renderers;
+    /// <summary>Renderers left out because they were outside the view.</summary>
+    public int Culled;
+    /// <summary>Draw calls for meshes (an instanced batch counts once).</summary>
+    public int DrawCalls;
+    /// <summary>Mesh copies drawn in instanced batches.</summary>
+    public int Instanced;
+    public int Particles;
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Render;
+using EngineMaterial = Skyrail.Engine.Render.Material;
+using EngineMesh = Skyrail.Engine.Render.Mesh;
+
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>
+/// The window's frame step 9: clears to the main camera's background, draws the 3D scene lit from the
+/// main camera (culled against its view; repeated meshes drawn as instanced batches), then the
+/// screen-space painters below the GUI order, after-render callbacks, the GUI pass and the painters
+/// from the GUI order on. The engine is left-handed and its fronts are clockwise; the camera's own
+/// left-handed projection takes the place of raylib's, which mirrors the view into OpenGL's space,
+/// and the GPU meshes carry reversed triangles, so fronts stay fronts.
+/// </summary>
+public sealed class SceneDrawer : IFrameDrawer, IDisposable
+{
+    /// <summary>Copies of one mesh and material in view at which they go as one instanced draw.</summary>
+    public const int InstancingThreshold = 4;
+
+    readonly GpuMeshes _meshes = new();
+    readonly GpuTextures _textures = new();
+    readonly ShaderPrograms _shaders = new();
+    readonly ParticleDrawer _particles;
+    readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = new();
+    readonly List<Batch> _activeBatches = new();
+    readonly List<Blended> _blended = new();
+    readonly List<ParticleRenderer> _visibleParticles = new();
+    static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
+    long _frame;
+    bool _disposed;
+
+    sealed class Batch
+    {
+        public required EngineMesh Mesh;
+        public required EngineMaterial Material;
+        public Matrix4x4[] Transforms = new Matrix4x4[8]; // raylib layout
+        public int Count;
+        public long Frame = -1;
+    }
+
+    readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance);
+
+    public SceneDrawer() => _particles = new ParticleDrawer(_textures);
+
+    /// <summary>When set, the frame being drawn is saved there as a PNG (then cleared).</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>When set, the frame in which the game asks to quit is saved there.</summary>
+    public string? CaptureOnQuitPath { get; set; }
+
+    /// <summary>Set once a capture was written.</summary>
+    public string? CapturedPath { get; private set; }
+
+    public DrawStats LastFrame { get; private set; }
+
+    public void DrawFrame()
+    {
+        _frame++;
+        Raylib.BeginDrawing();
+        try
+        {
+            var camera = Camera.Main;
+            var background = camera?.BackgroundColor ?? Render.Color.Black;
+            Raylib.ClearBackground(background.ToRaylib());
+            var stats = new DrawStats();
+            if (camera != null)
+            {
+                DrawSky(background);
+                Draw3D(camera, ref stats);
+            }
+            LastFrame = stats;
+            ScreenPainters.Paint(int.MinValue, ScreenPainters.GuiOrder);
+            FrameLoop.RunAfterRender();
+            FrameLoop.RunGuiPass();
+            ScreenPainters.Paint(ScreenPainters.GuiOrder, int.MaxValue);
+            var capture = CapturePath ?? (Application.QuitRequested ? CaptureOnQuitPath : null);
+            if (capture != null)
+            {
+                Screenshot.Save(capture);
+                CapturedPath = capture;
+                CapturePath = null;
+                CaptureOnQuitPath = null;
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        _meshes.Sweep();
+        _textures.Sweep();
+    }
+
+    /// <summary>A gentle darkening towards the top, behind everything.</summary>
+    static void DrawSky(Render.Color horizon)
+    {
+        var top = new Render.Color(horizon.R * 0.72f, horizon.G * 0.8f, MathF.Min(1f, horizon.B * 0.95f + 0.04f));
+        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, top.ToRaylib(), horizon.ToRaylib());
+    }
+
+    void Draw3D(Camera camera, ref DrawStats stats)
+    {
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        var frustum = Frustum.FromMatrix(view * projection);
+        var eye = camera.Transform.Position;
+        var lighting = Lighting(camera);
+
+        Collect(frustum, eye, ref stats);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection.ToRaylib());
+        Rlgl.SetMatrixModelView(view.ToRaylib());
+
+        foreach (var batch in _activeBatches) DrawBatch(batch, lighting, ref stats);
+
+        if (_blended.Count > 0)
+        {
+            _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _blended)
+            {
+                Raylib.BeginBlendMode(item.Material.Blend == Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), lighting, ref stats);
+            }
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
+        stats.Particles = _particles.Draw(_visibleParticles, camera);
+        Raylib.EndMode3D();
+        PruneBatches();
+    }
+
+    void Collect(Frustum frustum, Vector3 eye, ref DrawStats stats)
+    {
+        _activeBatches.Clear();
+        _blended.Clear();
+        _visibleParticles.Clear();
+        var renderers = Renderer.AllEnabled;
+        stats.Renderers = renderers.Count;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is ParticleRenderer pr)
+            {
+                if (pr.System is { ParticleCount: > 0 } && frustum.Intersects(pr.Bounds)) _visibleParticles.Add(pr);
+                continue;
+            }
+            if (r is not MeshRenderer mr) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0) continue;
+            var world = mr.Transform.LocalToWorld;
+            var bounds = Renderer.TransformBounds(mr.LocalBounds, world);
+            if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
+            var slots = mr.Slots;
+            bool any = false;
+            for (int s = 0; s < slots.Length; s++)
+            {
+                var m = slots[s];
+                if (m == null) continue;
+                any = true;
+                Add(mesh, m, world, bounds, eye);
+            }
+            if (!any) Add(mesh, DefaultMaterial, world, bounds, eye);
+        }
+    }
+
+    void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in Bounds bounds, Vector3 eye)
+    {
+        if (material.IsBlended)
+        {
+            _blended.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye)));
+            return;
+        }
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+            _batches[(mesh, material)] = batch = new Batch { Mesh = mesh, Material = material };
+        if (batch.Frame != _frame)
+        {
+            batch.Frame = _frame;
+            batch.Count = 0;
+            _activeBatches.Add(batch);
+        }
+        if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+        batch.Transforms[batch.Count++] = world.ToRaylib();
+    }
+
+    /// <summary>Forgets batches not used for a while, so meshes that are gone can be collected.</summary>
+    void PruneBatches()
+    {
+        if (_frame % 300 != 0) return;
+        var stale = _batches.Where(kv => _frame - kv.Value.Frame > 300).Select(kv => kv.Key).ToList();
+        foreach (var k in stale) _batches.Remove(k);
+    }
+
+    unsafe void DrawBatch(Batch batch, in SceneLighting lighting, ref DrawStats stats)
+    {
+        var program = _shaders.For(batch.Material.Shader);
+        var parts = _meshes.Get(batch.Mesh);
+        if (parts.Length == 0) return;
+        bool doubleSided = batch.Material.DoubleSided;
+        if (doubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        if (batch.Count >= InstancingThreshold && program.Instanced is { } instanced)
+        {
+            var material = program.InstancedMaterial;
+            ShaderPrograms.ApplyLighting(instanced, program.InstancedLocations, ref program.InstancedLightingFrame, _frame, lighting);
+            Prepare(ref material, instanced, program.InstancedLocations, batch.Material);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part.ForDraw, material, batch.Transforms, batch.Count);
+                stats.DrawCalls++;
+            }
+            stats.Instanced += batch.Count;
+        }
+        else
+        {
+            var material = program.Material;
+            ShaderPrograms.ApplyLighting(program.Shader, program.Locations, ref program.LightingFrame, _frame, lighting);
+            Prepare(ref material, program.Shader, program.Locations, batch.Material);
+            for (int i = 0; i < batch.Count; i++)
+                foreach (var part in parts)
+                {
+                    Raylib.DrawMesh(part.ForDraw, material, batch.Transforms[i]);
+                    stats.DrawCalls++;
+                }
+        }
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawOne(EngineMesh mesh, EngineMaterial m, Matrix4x4 raylibWorld, in SceneLighting lighting, ref DrawStats stats)
+    {
+        var program = _shaders.For(m.Shader);
+        var parts = _meshes.Get(mesh);
+        if (parts.Length == 0) return;
+        var material = program.Material;
+        ShaderPrograms.ApplyLighting(program.Shader, program.Locations, ref program.LightingFrame, _frame, lighting);
+        Prepare(ref material, program.Shader, program.Locations, m);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part.ForDraw, material, raylibWorld);
+            stats.DrawCalls++;
+        }
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Puts an engine material's values into the raylib material and shader.</summary>
+    unsafe void Prepare(ref Raylib_cs.Material material, Raylib_cs.Shader shader, Dictionary<string, int> locations, EngineMaterial m)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture);
+        ShaderPrograms.Set(shader, locations, "uvScale", m.TextureScale);
+        ShaderPrograms.Set(shader, locations, "emission", m.Emission.Rgb());
+        foreach (var (name, value) in m.Floats) ShaderPrograms.Set(shader, locations, name, value);
+        foreach (var (name, value) in m.Colors) ShaderPrograms.Set(shader, locations, name, value.Rgba());
+    }
+
+    static SceneLighting Lighting(Camera camera)
+    {
+        var light = Light.Main;
+        var fog = Fog.Color ?? camera.BackgroundColor;
+        return new SceneLighting
+        {
+            LightDirection = light == null ? -Vector3.UnitY : Vector3.Normalize(light.Direction),
+            LightColor = light == null ? Vector3.Zero : light.Color.Rgb() * light.Intensity,
+            Ambient = light?.Ambient.Rgb() ?? new Vector3(0.85f),
+            ViewPosition = camera.Transform.Position,
+            FogColor = new Vector4(fog.R, fog.G, fog.B, Fog.Enabled ? Math.Clamp(Fog.MaxAmount, 0f, 1f) : 0f),
+            FogRange = new Vector2(Fog.Start, MathF.Max(Fog.End, Fog.Start + 0.001f)),
+        };
+    }
+
+    /// <summary>Frees every GPU resource; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _batches.Clear();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+    }
+}

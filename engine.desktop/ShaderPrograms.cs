@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Platform;
+using EngineShader = Skyrail.Engine.Render.Shader;
+using GpuShader = Raylib_cs.Shader;
+
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>The frame's lighting and fog, handed to every shader.</summary>
+internal struct SceneLighting
+{
+    public Vector3 LightDirection;
+    public Vector3 LightColor;
+    public Vector3 Ambient;
+    public Vector3 ViewPosition;
+    public Vector4 FogColor;
+    public Vector2 FogRange;
+}
+
+/// <summary>
+/// Compiled shaders by engine shader: the GLSL files under assets/Shader ("Shader/X" is X.fs with X.vs,
+/// or with the lit vertex stage when X.vs is missing), each with a variant for instanced drawing when
+/// one can be made (XInstanced.vs, or the lit one for shaders that use the lit vertex stage). A shader
+/// that is missing or does not compile is reported once and drawn with the lit one.
+/// </summary>
+internal sealed unsafe class ShaderPrograms : IDisposable
+{
+    internal sealed class Program
+    {
+        public required string Path;
+        public GpuShader Shader;
+        public GpuShader? Instanced;
+        /// <summary>Raylib materials bound to each variant; their first map's colour and texture change per draw.</summary>
+        public Raylib_cs.Material Material;
+        public Raylib_cs.Material InstancedMaterial;
+        public long LightingFrame = -1;
+        public long InstancedLightingFrame = -1;
+        public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> InstancedLocations = new(StringComparer.Ordinal);
+    }
+
+    readonly Dictionary<string, Program> _programs = new(StringComparer.Ordinal);
+    static readonly HashSet<string> Reported = new();
+
+    public Program For(EngineShader? shader)
+    {
+        var path = shader?.Path ?? EngineShader.LitPath;
+        if (_programs.TryGetValue(path, out var p)) return p;
+        p = Compile(path) ?? (path == EngineShader.LitPath ? throw new InvalidOperationException("The lit shader (assets/Shader/Lit.vs, Lit.fs) could not be built.") : For(null));
+        _programs[path] = p;
+        return p;
+    }
+
+    Program? Compile(string path)
+    {
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        string? fs = Read(path, ".fs");
+        if (fs == null) { ReportOnce($"Shader \"{path}\": {name}.fs not found under assets/Shader; drawing with the lit shader."); return null; }
+        string? ownVs = Read(path, ".vs");
+        string vs = ownVs ?? Read(EngineShader.LitPath, ".vs") ?? throw new InvalidOperationException("assets/Shader/Lit.vs is missing.");
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            ReportOnce($"Shader \"{path}\" did not compile (see the GL messages above); drawing with the lit shader.");
+            return null;
+        }
+        var p = new Program { Path = path, Shader = shader, Material = MakeMaterial(shader) };
+        string? instancedVs = Read(path + "Instanced", ".vs") ?? (ownVs == null ? Read(EngineShader.LitPath + "Instanced", ".vs") : null);
+        if (instancedVs != null)
+        {
+            var inst = Raylib.LoadShaderFromMemory(instancedVs, fs);
+            if (inst.Id != 0 && inst.Id != Rlgl.GetShaderIdDefault())
+            {
+                // Raylib sends each copy's matrix to the attribute in the model-matrix slot.
+                inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+                p.Instanced = inst;
+                p.InstancedMaterial = MakeMaterial(inst);
+            }
+            else ReportOnce($"Shader \"{path}\": the instanced variant did not compile; copies are drawn one by one.");
+        }
+        return p;
+    }
+
+    static Raylib_cs.Material MakeMaterial(GpuShader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    static string? Read(string resourcePath, string extension)
+    {
+        try
+        {
+            var file = Assets.FileFor(resourcePath, extension);
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        }
+        catch (ContentException e)
+        {
+            ReportOnce($"Shader \"{resourcePath}\": {e.Message}");
+            return null;
+        }
+    }
+
+    static void ReportOnce(string line)
+    {
+        if (Reported.Add(line)) Log.Error(line);
+    }
+
+    /// <summary>Hands the frame's lighting to a shader variant, once per frame.</summary>
+    public static void ApplyLighting(GpuShader shader, Dictionary<string, int> locations, ref long appliedFrame, long frame, in SceneLighting l)
+    {
+        if (appliedFrame == frame) return;
+        appliedFrame = frame;
+        Set(shader, locations, "lightDir", l.LightDirection);
+        Set(shader, locations, "lightColor", l.LightColor);
+        Set(shader, locations, "ambientColor", l.Ambient);
+        Set(shader, locations, "viewPos", l.ViewPosition);
+        Set(shader, locations, "fogColor", l.FogColor);
+        Set(shader, locations, "fogRange", l.FogRange);
+    }
+
+    public static int Location(GpuShader shader, Dictionary<string, int> locations, string name)
+    {
+        if (!locations.TryGetValue(name, out int loc)) locations[name] = loc = Raylib.GetShaderLocation(shader, name);
+        return loc;
+    }
+
+    public static void Set(GpuShader shader, Dictionary<string, int> locations, string name, float v)
+    {
+        int loc = Location(shader, locations, name);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
+    }
+
+    public static void Set(GpuShader shader, Dictionary<string, int> locations, string name, Vector2 v)
+    {
+        int loc = Location(shader, locations, name);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec2);
+    }
+
+    public static void Set(GpuShader shader, Dictionary<string, int> locations, string name, Vector3 v)
+    {
+        int loc = Location(shader, locations, name);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    public static void Set(GpuShader shader, Dictionary<string, int> locations, string name, Vector4 v)
+    {
+        int loc = Location(shader, locations, name);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs.Values.Distinct())
+        {
+            // The materials' maps are ours to free; their shaders are unloaded once each below.
+            Raylib.MemFree(p.Material.Maps);
+            Raylib.UnloadShader(p.Shader);
+            if (p.Instanced is { } inst)
+            {
+                Raylib.MemFree(p.InstancedMaterial.Maps);
+                Raylib.UnloadShader(inst);
+            }
+        }
+        _programs.Clear();
+    }
+}
