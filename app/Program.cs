@@ -1,10 +1,51 @@
+using System.CommandLine;
+
 namespace Skyrail.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Skyrail");
-        return 0;
+        var scene = new Option<string>("--scene")
+        {
+            Description = "The scene to run: a file under assets/Scene, named without .json",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => AppRun.GameScene,
+        };
+        var frames = new Option<long?>("--frames")
+        {
+            Description = "Quit after this many frames",
+            HelpName = "N",
+        };
+        frames.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, out long n) && n <= 0) r.AddError("--frames must be 1 or more.");
+        });
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the last frame as a PNG file at PATH",
+            HelpName = "PATH",
+        };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window, on the headless host (needs --frames)",
+        };
+
+        var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
+        {
+            scene, frames, screenshot, headless,
+        };
+        root.Validators.Add(r =>
+        {
+            bool isHeadless = r.GetValue(headless);
+            if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            if (isHeadless && r.GetValue(frames) == null) r.AddError("--headless runs a fixed number of frames: give --frames N.");
+        });
+        root.SetAction(r => AppRun.Run(new AppOptions(
+            r.GetValue(scene) ?? AppRun.GameScene,
+            r.GetValue(frames),
+            r.GetValue(screenshot),
+            r.GetValue(headless))));
+        return root.Parse(args).Invoke();
     }
 }

@@ -19,7 +19,7 @@ public static class DesktopHost
     /// Returns false (with a log line) when no window could be opened.</summary>
     public static bool Run(DesktopOptions options, Action loadScene)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SKYRAIL_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -49,12 +49,13 @@ public static class DesktopHost
 
     static void RunLoop(DesktopOptions options, SceneDrawer drawer)
     {
-        var pacing = new FramePacing();
+        var pacing = new FramePacing(options.Uncapped);
         bool? focused = null;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / 60;
         long frames = 0;
         double worst = 0, total = 0, work = 0;
+        var recent = new Queue<double>();
         drawer.CaptureOnQuitPath = options.ScreenshotPath;
         while (true)
         {
@@ -80,10 +81,16 @@ public static class DesktopHost
             frames++;
             // Work is everything but the wait inside the frame's end; the wait follows the target rate.
             work += clock.Elapsed.TotalMilliseconds - workStart;
-            if (frames > 1) { total += delta * 1000; worst = Math.Max(worst, delta * 1000); }
+            if (frames > 1)
+            {
+                total += delta * 1000;
+                worst = Math.Max(worst, delta * 1000);
+                recent.Enqueue(delta * 1000);
+                if (recent.Count > 60) recent.Dequeue();
+            }
             if (lastFrame || Application.QuitRequested) break;
         }
-        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, frames > 0 ? work / frames : 0, drawer.LastFrame));
+        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, frames > 0 ? work / frames : 0, recent.Count > 0 ? recent.Average() : 0, drawer.LastFrame));
     }
 
     static void UpdateScreenSize()
@@ -108,12 +115,23 @@ public static class DesktopHost
     /// <summary>Follows the clock's frame rate and vertical-sync settings as the game changes them.</summary>
     sealed class FramePacing
     {
+        readonly bool _uncapped;
         int _rate = int.MinValue;
         int _vsync = int.MinValue;
+
+        public FramePacing(bool uncapped) => _uncapped = uncapped;
 
         public void Apply()
         {
             if (_rate == Clock.TargetFrameRate && _vsync == Clock.VSyncCount) return;
+            if (_uncapped)
+            {
+                _rate = Clock.TargetFrameRate;
+                _vsync = Clock.VSyncCount;
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(0);
+                return;
+            }
             _rate = Clock.TargetFrameRate;
             _vsync = Clock.VSyncCount;
             int fps = _rate > 0 ? _rate : 60;

@@ -13,9 +13,12 @@ public sealed record DesktopOptions
     /// <summary>Where to save the last frame as a PNG, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Ignore the target frame rate and run as fast as possible (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Called once with the frame-time figures when the window closes (for measuring).</summary>
     public Action<FrameTimes>? Report { get; init; }
 }
 
-/// <summary>Frame timing over a run, in milliseconds, and the scene's size in its last frame.</summary>
-public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double AverageWorkMs, DrawStats LastFrame);
+/// <summary>Frame timing over a run, in milliseconds (the last second's average too), and what its last frame drew.</summary>
+public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double AverageWorkMs, double LastSecondMs, DrawStats LastFrame);

@@ -1,0 +1,113 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Desktop;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Storage;
+using Skyrail.Engine.Testing;
+
+namespace Skyrail.App;
+
+public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPath, bool Headless);
+
+/// <summary>Runs a scene in the window or on the headless host.</summary>
+public static class AppRun
+{
+    public const string GameScene = "Game";
+
+    /// <summary>Exit codes: 0 done, 1 the run failed, 2 bad input or content.</summary>
+    public static int Run(AppOptions options)
+    {
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Skyrail stopped on an error: {e}");
+            return 1;
+        }
+    }
+
+    static int RunWindow(AppOptions options)
+    {
+        StartLogFile();
+        var load = SceneFor(options.Scene);
+        Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
+        bool stats = Environment.GetEnvironmentVariable("SKYRAIL_FRAME_STATS") == "1";
+        var desktop = new DesktopOptions
+        {
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotPath,
+            Report = stats ? ReportTimes : null,
+            Uncapped = Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
+        };
+        if (!DesktopHost.Run(desktop, load)) return 1;
+        if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
+        {
+            Log.Error($"No screenshot was written to {options.ScreenshotPath}.");
+            return 1;
+        }
+        return 0;
+    }
+
+    static void ReportTimes(FrameTimes t) => Console.WriteLine(
+        $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}), work {t.AverageWorkMs:0.00} ms; " +
+        $"last frame: {t.LastFrame.Renderers} renderers, {t.LastFrame.Culled} culled, {t.LastFrame.DrawCalls} draw calls, " +
+        $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles");
+
+    static int RunHeadless(AppOptions options)
+    {
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        // The headless host keeps its log for tests; a run from the command line shows it instead.
+        Log.Captured = null;
+        Log.ToStandardError = true;
+        SceneFor(options.Scene)();
+        long ran = 0;
+        while (ran < options.Frames && !Application.QuitRequested) { host.Step(); ran++; }
+        Console.WriteLine($"Ran {ran} frames of {options.Scene} headless{(Application.QuitRequested ? " (the game quit)" : "")}.");
+        return 0;
+    }
+
+    /// <summary>How to load a scene: its file under assets/Scene, else a scene built into the app; the game
+    /// scene falls back to the demo until it exists. The file is read now, so bad content fails before a
+    /// window opens.</summary>
+    static Action SceneFor(string name)
+    {
+        var file = Assets.FileFor("Scene/" + name, ".json");
+        if (File.Exists(file))
+        {
+            var roots = SceneLoader.Read(name);
+            return () => Scene.Load(name, roots);
+        }
+        if (BuiltInScenes.Find(name) is { } built) return built;
+        if (name == GameScene)
+        {
+            Log.Info($"{Assets.DisplayName(file)} does not exist yet; showing the demo scene.");
+            return BuiltInScenes.Find("Demo")!;
+        }
+        SceneLoader.Read(name); // throws the content error naming the missing file
+        throw new InvalidOperationException("unreachable");
+    }
+
+    /// <summary>The log goes beside the store; the previous run's log is kept as skyrail.previous.log.</summary>
+    static void StartLogFile()
+    {
+        try
+        {
+            var dir = KeyValueStore.DataDirectory;
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, "skyrail.log");
+            if (File.Exists(file)) File.Move(file, Path.Combine(dir, "skyrail.previous.log"), overwrite: true);
+            Log.SetFile(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"No log file: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,62 @@
+namespace Skyrail.App.Tests;
+
+/// <summary>The command line, run in this process (headless, so no window is needed).</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    readonly StringWriter _out = new();
+    readonly StringWriter _err = new();
+    readonly TextWriter _oldOut = Console.Out;
+    readonly TextWriter _oldErr = Console.Error;
+
+    public CommandLineTests()
+    {
+        Console.SetOut(_out);
+        Console.SetError(_err);
+    }
+
+    public void Dispose()
+    {
+        Console.SetOut(_oldOut);
+        Console.SetError(_oldErr);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--frames N")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "x.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--frames", "0" }, "--frames must be 1 or more")]
+    [InlineData(new[] { "--frames", "many" }, "many")]
+    [InlineData(new[] { "--colour" }, "--colour")]
+    public void Bad_options_are_refused_with_a_message_before_anything_runs(string[] args, string message)
+    {
+        int code = Program.Main(args);
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, _err.ToString());
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_names_its_file()
+    {
+        int code = Program.Main(["--headless", "--frames", "1", "--scene", "Nowhere"]);
+        Assert.Equal(2, code);
+        Assert.Contains("assets/Scene/Nowhere.json", _err.ToString());
+        Assert.Contains("not found", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData("Demo")]
+    [InlineData("Game")] // the demo stands in until the game scene exists
+    public void A_headless_run_steps_the_scene_for_the_frames_asked(string scene)
+    {
+        int code = Program.Main(["--headless", "--frames", "20", "--scene", scene]);
+        Assert.True(code == 0, _err.ToString());
+        Assert.Contains($"Ran 20 frames of {scene} headless.", _out.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
+        var help = _out.ToString();
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--help" }) Assert.Contains(option, help);
+    }
+}

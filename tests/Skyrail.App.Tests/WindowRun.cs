@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Skyrail.App.Tests;
+
+/// <summary>Starts the app (built beside the tests) as its own process, under xvfb-run when there is no display.</summary>
+static class WindowRun
+{
+    static string? XvfbRun => FindOnPath("xvfb-run");
+
+    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static bool CanOpenWindow => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || HasDisplay || XvfbRun != null;
+
+    /// <summary>Runs the app to its end with the given arguments and a data folder of its own.
+    /// The run is bounded by its --frames, so no clock is needed here.</summary>
+    public static (int exitCode, string output) App(string dataDirectory, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "skyrail.dll");
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (!HasDisplay && OperatingSystem.IsLinux())
+        {
+            start.FileName = XvfbRun!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", app }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(app);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["SKYRAIL_DATA_DIR"] = dataDirectory;
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stdout + stderr.Result);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var file = Path.Combine(dir, name);
+            if (File.Exists(file)) return file;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,75 @@
+namespace Skyrail.App.Tests;
+
+/// <summary>The real window under a virtual screen: the app runs a few frames and saves its last one.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "skyrail-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    PngImage Shot(string scene, int frames)
+    {
+        var png = Path.Combine(_dir, scene + ".png");
+        var (code, output) = WindowRun.App(_dir, "--scene", scene, "--frames", frames.ToString(), "--screenshot", png);
+        Assert.True(code == 0, $"the app exited with {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
+        return PngImage.Read(png);
+    }
+
+    static (double r, double g, double b) Average(PngImage img, int x0, int y0, int x1, int y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++) { var p = img[x, y]; r += p.R; g += p.G; b += p.B; n++; }
+        return (r / n, g / n, b / n);
+    }
+
+    [WindowFact]
+    public void The_demo_draws_a_window_sized_picture_of_sky_above_ground()
+    {
+        var img = Shot("Demo", 30);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < img.Height; y += 4)
+            for (int x = 0; x < img.Width; x += 4) { var p = img[x, y]; colours.Add(p.R << 16 | p.G << 8 | p.B); }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is nearly flat");
+
+        var sky = Average(img, 0, 0, img.Width, 40);
+        var ground = Average(img, 0, img.Height - 40, img.Width, img.Height);
+        Assert.True(sky.b > sky.r && sky.b > sky.g, $"the top is not sky-blue: {sky}");
+        Assert.True(ground.g > ground.r && ground.g > ground.b, $"the bottom is not grass-green: {ground}");
+    }
+
+    [WindowFact]
+    public void Right_is_plus_x_up_is_plus_y_and_lit_fronts_face_the_camera()
+    {
+        var img = Shot("Axes", 3);
+        // Find where each box's colour dominates.
+        (double x, double y, double brightest) Where(Func<(byte R, byte G, byte B, byte A), int> channel, Func<(byte R, byte G, byte B, byte A), int> others)
+        {
+            double sx = 0, sy = 0; int n = 0; int best = 0;
+            for (int y = 0; y < img.Height; y += 2)
+                for (int x = 0; x < img.Width; x += 2)
+                {
+                    var p = img[x, y];
+                    if (channel(p) > 60 && channel(p) > 2 * others(p)) { sx += x; sy += y; n++; best = Math.Max(best, channel(p)); }
+                }
+            Assert.True(n > 0, "a box is missing from the picture");
+            return (sx / n, sy / n, best);
+        }
+        var red = Where(p => p.R, p => Math.Max(p.G, p.B));
+        var blue = Where(p => p.B, p => Math.Max(p.R, p.G));
+        var green = Where(p => p.G, p => Math.Max(p.R, p.B));
+        Assert.True(red.x > img.Width / 2 && blue.x < img.Width / 2, $"red at x {red.x}, blue at x {blue.x}: left and right are swapped");
+        Assert.True(green.y < img.Height / 2 - 50, $"green at y {green.y} is not above the middle");
+        // The light shines the way the camera looks, so drawn fronts are lit; inside faces would be near the ambient level.
+        Assert.True(red.brightest > 200, $"the red box's front reads {red.brightest}: its faces are turned round");
+    }
+}
