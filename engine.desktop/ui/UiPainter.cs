@@ -12,7 +12,10 @@ internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : ISc
 
     public void Paint()
     {
+        int generation = atlases.Generation;
         _list.Build(atlases);
+        // A text that needed new glyphs rebuilt an atlas under the meshes made before it: make them again.
+        if (atlases.Generation != generation) _list.Build(atlases);
         if (_list.Batches.Count == 0) return;
         float height = Screen.Height;
         Triangles.BothSides(() =>
