@@ -34,6 +34,10 @@ public static class TextLayout
     /// <summary>Extra space between lines, in ems, split above and below each line.</summary>
     public const float Leading = 0.2f;
 
+    /// <summary>How far a glyph's quad reaches beyond its ink box on every side, in ems, so that the
+    /// soft rim of its edges is drawn too.</summary>
+    public const float GlyphPadding = 1f / 64f;
+
     /// <summary>The height of one line in the rectangle's units.</summary>
     public static float LineHeight(FontFace face, float fontSize) =>
         (face.Ascender - face.Descender + face.LineGap) / face.UnitsPerEm * fontSize + Leading * fontSize;
@@ -76,6 +80,7 @@ public static class TextLayout
         var lines = BreakLines(chars, advances, wrap ? rect.Width : float.PositiveInfinity);
 
         float em = settings.FontSize;
+        float pad = GlyphPadding * em;
         float ascent = face.Ascender / face.UnitsPerEm * em + Leading * em / 2;
         float descent = -face.Descender / face.UnitsPerEm * em + Leading * em / 2;
         float step = LineHeight(face, em) * settings.LineSpacing;
@@ -112,7 +117,10 @@ public static class TextLayout
                 {
                     float x0 = x + g.XMin * scale, x1 = x + g.XMax * scale;
                     float y0 = baseline + g.YMin * scale, y1 = baseline + g.YMax * scale;
-                    AddQuad(output, x0, y0, x1, y1, Color32.From(ch.Color), uv0, uv1);
+                    // Grow the quad by the padding and its uvs in proportion (uv y runs downwards).
+                    var perUnit = new Vector2((uv1.X - uv0.X) / (x1 - x0), (uv1.Y - uv0.Y) / (y1 - y0));
+                    var uvPad = perUnit * pad;
+                    AddQuad(output, x0 - pad, y0 - pad, x1 + pad, y1 + pad, Color32.From(ch.Color), uv0 - uvPad, uv1 + uvPad);
                 }
                 x += advances[i];
             }

@@ -47,7 +47,7 @@ public class MeshEffectTests
         var expected = new[] { "blue", "blue", "white", "white", "white", "blue" };
         Assert.Equal(expected, list.Vertices.Take(6).Select(v => v.Color.B == 255 && v.Color.R == 0 ? "blue" : "white"));
         // Draw-list positions are screen pixels: the label is centred on the 1000 x 1000 screen.
-        Assert.InRange(list.Vertices[0].Position.X, 200, 260);
+        Assert.InRange(list.Vertices[0].Position.X, 195, 260);
         Assert.InRange(list.Vertices[0].Position.Y, 500, 550);
     }
 

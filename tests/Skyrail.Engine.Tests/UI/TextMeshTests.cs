@@ -37,8 +37,10 @@ public class TextMeshTests
             Assert.Equal(c0, mesh[q + 5]);
             Assert.True(c0.Position.Y == c1.Position.Y && c2.Position.Y == c3.Position.Y && c0.Position.Y > c2.Position.Y, "0 and 1 are the top edge");
             Assert.True(c0.Position.X == c3.Position.X && c1.Position.X == c2.Position.X && c0.Position.X < c1.Position.X, "0 and 3 are the left edge");
-            Assert.Equal(new Vector2(0, 0), c0.Uv);
-            Assert.Equal(new Vector2(1, 1), c2.Uv);
+            // The headless atlas maps each ink box onto 0..1; the quad reaches a little beyond it.
+            Assert.True(c0.Uv.X < 0 && c0.Uv.Y < 0 && c2.Uv.X > 1 && c2.Uv.Y > 1, $"{c0.Uv} {c2.Uv}");
+            Assert.Equal(c0.Uv.X, c3.Uv.X);
+            Assert.Equal(c0.Uv.Y, c1.Uv.Y);
             Assert.All(mesh.Skip(q).Take(6), v => Assert.Equal(new Color32(255, 0, 0, 255), v.Color));
         }
     }
@@ -56,11 +58,13 @@ public class TextMeshTests
         var rect = text.RectTransform.LocalRect;
         float baseline = rect.YMax - (face.Ascender / face.UnitsPerEm + TextLayout.Leading / 2) * 50f;
 
+        float pad = TextLayout.GlyphPadding * 50f;
+
         var mesh = Mesh(text);
-        Assert.Equal(rect.XMin + a.XMin * scale, mesh[0].Position.X, 3);
-        Assert.Equal(baseline + a.YMax * scale, mesh[0].Position.Y, 3);
-        Assert.Equal(baseline + a.YMin * scale, mesh[2].Position.Y, 3);
-        Assert.Equal(rect.XMin + a.Advance * scale + v.XMin * scale, mesh[6].Position.X, 3);
+        Assert.Equal(rect.XMin + a.XMin * scale - pad, mesh[0].Position.X, 3);
+        Assert.Equal(baseline + a.YMax * scale + pad, mesh[0].Position.Y, 3);
+        Assert.Equal(baseline + a.YMin * scale - pad, mesh[2].Position.Y, 3);
+        Assert.Equal(rect.XMin + a.Advance * scale + v.XMin * scale - pad, mesh[6].Position.X, 3);
     }
 
     [Theory]
@@ -83,9 +87,10 @@ public class TextMeshTests
             TextAnchor.MiddleCenter => (-width / 2, (ascent + descent) / 2 - ascent),
             _ => (150f - width, -100f + descent),
         };
+        float pad = TextLayout.GlyphPadding * 40f;
         var mesh = Mesh(text);
-        Assert.Equal(startX + h.XMin * scale, mesh[0].Position.X, 3);
-        Assert.Equal(baseline + h.YMin * scale, mesh[2].Position.Y, 3);
+        Assert.Equal(startX + h.XMin * scale - pad, mesh[0].Position.X, 3);
+        Assert.Equal(baseline + h.YMin * scale - pad, mesh[2].Position.Y, 3);
     }
 
     [Fact]
