@@ -2,11 +2,21 @@ using System.Numerics;
 
 namespace Skyrail.Engine.UI;
 
+/// <summary>How a <see cref="CanvasScaler"/> fits the reference resolution to the screen.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Follow the width, the height, or a blend of them (<see cref="CanvasScaler.Match"/>).</summary>
+    MatchWidthOrHeight,
+    /// <summary>Show all of the reference area: the canvas is at least the reference size both ways.</summary>
+    Expand,
+}
+
 /// <summary>
 /// Scales a canvas with the screen: content is authored for <see cref="ReferenceResolution"/>, and
 /// the scale follows the screen's width (<see cref="Match"/> 0), its height (1), or a blend between
 /// them taken on a logarithmic scale (so 0.5 between a screen twice as wide and one half as high
-/// gives 1).
+/// gives 1); or, in <see cref="ScreenMatchMode.Expand"/>, so that the whole reference area fits
+/// and the canvas grows along the screen's longer side.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -15,11 +25,14 @@ public sealed class CanvasScaler : Component
     /// <summary>0 fits the width, 1 the height; clamped to 0..1 when used.</summary>
     public float Match { get; set; }
 
+    public ScreenMatchMode Mode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         var r = ReferenceResolution;
         if (r.X <= 0 || r.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        if (Mode == ScreenMatchMode.Expand) return MathF.Min(screenWidth / r.X, screenHeight / r.Y);
         float logWidth = MathF.Log2(screenWidth / r.X);
         float logHeight = MathF.Log2(screenHeight / r.Y);
         float m = Math.Clamp(Match, 0f, 1f);

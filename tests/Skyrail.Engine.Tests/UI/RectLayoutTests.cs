@@ -31,6 +31,23 @@ public class RectLayoutTests
         AssertRect(new Rect(20 * scale, 20 * scale, width - 40 * scale, height - 40 * scale), panel.RectTransform.Rect);
     }
 
+    // Expand keeps the whole authored area on screen: the canvas is at least 1080 x 1920 either way.
+    [Theory]
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    [InlineData(1080, 2400, 1f, 1080f, 2400f)]   // taller: extra height
+    [InlineData(900, 1920, 0.8333f, 1080f, 2304f)] // narrower: the width fits, the height grows
+    [InlineData(1280, 720, 0.375f, 3413.33f, 1920f)] // landscape: the height fits, the width grows
+    public void Expand_fits_the_whole_reference_area(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(width, height, new Vector2(1080, 1920), match: 1f);
+        root.GetComponent<CanvasScaler>()!.Mode = ScreenMatchMode.Expand;
+        var canvas = root.GetComponent<Canvas>()!;
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(canvasWidth, canvas.Size.X, 0);
+        Assert.Equal(canvasHeight, canvas.Size.Y, 0);
+    }
+
     [Fact]
     public void A_new_screen_size_moves_widgets_with_their_anchors_and_keeps_anchored_positions()
     {
