@@ -211,7 +211,9 @@ public class GameSceneTests
         Assert.True(highest > height * 0.45f, $"the confetti rose only to {highest}");
         Assert.True(spread.Count(x => x is >= 0 && x <= width) > spread.Count * 0.8f, "the confetti is mostly off screen");
         Assert.InRange(spread.Average(), width / 2f - width * 0.1f, width / 2f + width * 0.1f);
-        Assert.True(spread.Min() < width * 0.3f && spread.Max() > width * 0.7f, "the confetti stays in a narrow column");
+        // Across most of the authored width, however wide the window is.
+        float reach = 540 * root.GetComponent<Canvas>()!.ScaleFactor * 0.3f;
+        Assert.True(spread.Min() < width / 2f - reach && spread.Max() > width / 2f + reach, "the confetti stays in a narrow column");
         Assert.False(system.IsAlive(), $"{system.ParticleCount} pieces still flying after 2 s");
     }
 }
