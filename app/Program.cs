@@ -34,6 +34,7 @@ public static class Program
         var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
         {
             scene, frames, screenshot, headless,
+            SimulateCommand.Create(),
         };
         root.Validators.Add(r =>
         {
