@@ -3,11 +3,13 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Desktop;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
+using Skyrail.Engine.Input;
 using Skyrail.Engine.Testing;
+using Skyrail.Game.Simulate;
 
 namespace Skyrail.App;
 
-public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPath, bool Headless);
+public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPath, bool Headless, bool Autoplay = false);
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
 public static class AppRun
@@ -37,6 +39,15 @@ public static class AppRun
     {
         StartLogFile();
         var load = SceneFor(options.Scene);
+        if (options.Autoplay)
+        {
+            var scene = load;
+            load = () =>
+            {
+                scene();
+                InputSystem.Source = new AutoplayInput(InputSystem.Source);
+            };
+        }
         Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
         bool stats = Environment.GetEnvironmentVariable("SKYRAIL_FRAME_STATS") == "1";
         var desktop = new DesktopOptions
@@ -67,6 +78,7 @@ public static class AppRun
         Log.Captured = null;
         Log.ToStandardError = true;
         SceneFor(options.Scene)();
+        if (options.Autoplay) InputSystem.Source = new AutoplayInput(null);
         long ran = 0;
         while (ran < options.Frames && !Application.QuitRequested) { host.Step(); ran++; }
         Console.WriteLine($"Ran {ran} frames of {options.Scene} headless{(Application.QuitRequested ? " (the game quit)" : "")}.");

@@ -31,9 +31,14 @@ public static class Program
             Description = "Run without a window, on the headless host (needs --frames)",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the built-in pilot play: it taps through the screens and flies the races",
+        };
+
         var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
         {
-            scene, frames, screenshot, headless,
+            scene, frames, screenshot, headless, autoplay,
             SimulateCommand.Create(),
         };
         root.Validators.Add(r =>
@@ -46,7 +51,8 @@ public static class Program
             r.GetValue(scene) ?? AppRun.GameScene,
             r.GetValue(frames),
             r.GetValue(screenshot),
-            r.GetValue(headless))));
+            r.GetValue(headless),
+            r.GetValue(autoplay))));
         return root.Parse(args).Invoke();
     }
 }

@@ -8,7 +8,7 @@ rings and loops. Run from the repository root: python3 tools/make_stages.py
 import json
 import random
 
-LANES = {"player": 0.0, "rivals": [-13.0, 13.0, 26.0]}
+LANES = {"player": 0.0, "rivals": [-8.0, 8.0, 16.0]}
 BLOCK = 6.0  # an obstacle block covers [y - 2.5, y + 3.5]
 
 
@@ -71,7 +71,7 @@ def trees(rng, length):
     z = -20.0
     while z < length + 60:
         for side in (-1, 1):
-            x = side * rng.uniform(45, 90) + (13 if side > 0 else 0)
+            x = side * rng.uniform(35, 90) + (16 if side > 0 else 0)
             s = round(rng.uniform(0.8, 1.6), 2)
             out.append({"template": "Object/Tree", "position": [round(x, 1), -2.5, round(z + rng.uniform(-8, 8), 1)], "scale": [s, s, s]})
         z += rng.uniform(18, 30)
@@ -81,7 +81,7 @@ def trees(rng, length):
 def stage(number, length, player_plan, rival_plans, player_setting, rival_settings):
     rng = random.Random(number * 7919)
     children = [
-        {"template": "Object/Ground", "position": [6, -2.5, length / 2], "scale": [1, 1, max(1.0, (length + 400) / 1000)]},
+        {"template": "Object/Ground", "position": [0, -2.5, length / 2], "scale": [1, 1, max(1.0, (length + 400) / 1000)]},
         train("Object/Train", "Player Train", "Player", LANES["player"], player_setting),
     ]
     for i, x in enumerate(LANES["rivals"]):
@@ -89,7 +89,7 @@ def stage(number, length, player_plan, rival_plans, player_setting, rival_settin
     children += pieces(LANES["player"], player_plan)
     for i, x in enumerate(LANES["rivals"]):
         children += pieces(x, rival_plans[i])
-    children.append({"template": "Object/StageFinish", "position": [6, 0, length]})
+    children.append({"template": "Object/StageFinish", "position": [4, 0, length]})
     children += trees(rng, length)
     return {"name": "Stage" + str(number), "children": children}
 

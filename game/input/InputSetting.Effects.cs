@@ -18,7 +18,7 @@ public sealed partial class InputSetting
     IEnumerator TapEffect(EffectType effectType)
     {
         if (effectType == EffectType.None) yield break;
-        var effect = MakeEffectObject();
+        var effect = MakeEffectObject(TouchMarks.Ring);
         effect.Transform.Position = Pointer.Position;
         var image = effect.GetComponent<Image>()!;
         float t = 0f;
@@ -37,7 +37,7 @@ public sealed partial class InputSetting
     IEnumerator TrailEffect(EffectType effectType)
     {
         if (effectType == EffectType.None) yield break;
-        var effect = MakeEffectObject();
+        var effect = MakeEffectObject(TouchMarks.Dot);
         while (Pointer.Held)
         {
             effect.Transform.Position = Pointer.Position;
@@ -46,9 +46,10 @@ public sealed partial class InputSetting
         SceneObject.Destroy(effect);
     }
 
-    /// <summary>A new "Effect" under the UI root with a plain white image that takes no pointer hits,
-    /// so it never blocks a widget or becomes the UI selection.</summary>
-    static SceneObject MakeEffectObject()
+    /// <summary>A new "Effect" under the UI root with a white image of the engine's default size that takes
+    /// no pointer hits, so it never blocks a widget or becomes the UI selection. The picture gives it a
+    /// round, soft look instead of a bare rectangle.</summary>
+    static SceneObject MakeEffectObject(Engine.Render.Texture picture)
     {
         var effect = new SceneObject("Effect");
         var root = SceneObject.FindWithTag(UiRootTag);
@@ -56,6 +57,7 @@ public sealed partial class InputSetting
         effect.AddComponent<RectTransform>();
         var image = effect.AddComponent<Image>();
         image.RaycastTarget = false;
+        image.Sprite = picture;
         return image.SceneObject;
     }
 }
