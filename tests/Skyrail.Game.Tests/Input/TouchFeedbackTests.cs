@@ -40,7 +40,7 @@ public class TouchFeedbackTests
             Assert.Equal(new Vector3(At, 0), flash.Transform.Position);
             var image = flash.GetComponent<Image>()!;
             Assert.False(image.RaycastTarget);
-            Assert.Null(image.Sprite);
+            Assert.Equal("TouchRing", image.Sprite?.Name); // a soft ring picture, white so the fade shows
             Assert.Equal((1f, 1f, 1f), (image.Color.R, image.Color.G, image.Color.B));
             seen.Add((flash.Transform.LocalScale.X, image.Color.A));
         }
