@@ -85,9 +85,8 @@ public static class AppRun
         return 0;
     }
 
-    /// <summary>How to load a scene: its file under assets/Scene, else a scene built into the app; the game
-    /// scene falls back to the demo until it exists. The file is read now, so bad content fails before a
-    /// window opens.</summary>
+    /// <summary>How to load a scene: its file under assets/Scene, else a scene built into the app; a missing
+    /// game scene falls back to the demo. The file is read now, so bad content fails before a window opens.</summary>
     static Action SceneFor(string name)
     {
         var file = Assets.FileFor("Scene/" + name, ".json");
@@ -100,7 +99,7 @@ public static class AppRun
         if (name == GameScene)
         {
             Log.Info($"{Assets.DisplayName(file)} does not exist yet; showing the demo scene.");
-            return BuiltInScenes.Find("Demo")!;
+            return SceneFor("Demo");
         }
         SceneLoader.Read(name); // throws the content error naming the missing file
         throw new InvalidOperationException("unreachable");

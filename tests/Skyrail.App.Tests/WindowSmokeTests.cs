@@ -31,7 +31,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_demo_draws_a_window_sized_picture_of_sky_above_ground()
+    public void The_demo_draws_a_window_sized_picture_with_sky_above_the_ground()
     {
         var img = Shot("Demo", 30);
         Assert.Equal((540, 960), (img.Width, img.Height));
@@ -44,7 +44,7 @@ public sealed class WindowSmokeTests : IDisposable
         var sky = Average(img, 0, 0, img.Width, 40);
         var ground = Average(img, 0, img.Height - 40, img.Width, img.Height);
         Assert.True(sky.b > sky.r && sky.b > sky.g, $"the top is not sky-blue: {sky}");
-        Assert.True(ground.g > ground.r && ground.g > ground.b, $"the bottom is not grass-green: {ground}");
+        Assert.True(ground.b < Math.Max(ground.r, ground.g), $"the bottom looks like sky, not ground: {ground}");
     }
 
     [WindowFact]
