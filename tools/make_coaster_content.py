@@ -1,0 +1,331 @@
+#!/usr/bin/env python3
+"""Writes the coaster content: trains, loose car, rail and pole templates, effects, course pieces,
+their materials, and the test course assets/Scene/CoasterLab.json.
+
+The loop and guide rings and the rail profiles are computed here, so change them here and run it again
+from the repository root: python3 tools/make_coaster_content.py (it overwrites those files).
+"""
+import json
+import math
+import os
+import random
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'assets')
+
+def r(x):
+    x = round(x, 3)
+    return int(x) if x == int(x) else x
+
+def dump(o, ind=0):
+    sp = '  ' * ind
+    if isinstance(o, dict):
+        if not o: return '{}'
+        simple = all(not isinstance(v, (dict, list)) or (isinstance(v, list) and all(isinstance(e, (int, float)) for e in v)) for v in o.values())
+        inner = [json.dumps(k) + ': ' + dump(v, ind + 1) for k, v in o.items()]
+        one = '{ ' + ', '.join(inner) + ' }'
+        if simple and len(one) + len(sp) < 120: return one
+        return '{\n' + ',\n'.join(sp + '  ' + i for i in inner) + '\n' + sp + '}'
+    if isinstance(o, list):
+        if all(isinstance(e, (int, float)) for e in o):
+            return '[' + ', '.join(json.dumps(r(e)) for e in o) + ']'
+        if all(isinstance(e, str) for e in o):
+            return '[' + ', '.join(json.dumps(e) for e in o) + ']'
+        inner = [dump(e, ind + 1) for e in o]
+        one = '[' + ', '.join(inner) + ']'
+        limit = 200 if all(isinstance(e, list) for e in o) else 110
+        if len(one) + len(sp) < limit and '\n' not in one: return one
+        return '[\n' + ',\n'.join(sp + '  ' + i for i in inner) + '\n' + sp + ']'
+    if isinstance(o, float): return json.dumps(r(o))
+    return json.dumps(o)
+
+def write(path, o):
+    full = os.path.join(ROOT, path)
+    os.makedirs(os.path.dirname(full), exist_ok=True)
+    with open(full, 'w') as f: f.write(dump(o) + '\n')
+
+def shape(name, mesh, mat, pos=None, scale=None, rot=None, children=None, extra=None):
+    o = {'name': name}
+    if pos is not None: o['position'] = [r(v) for v in pos]
+    if rot is not None: o['rotation'] = [r(v) for v in rot]
+    if scale is not None: o['scale'] = [r(v) for v in scale]
+    comps = [{'type': 'MeshHolder', 'Mesh': 'Primitive/' + mesh}, {'type': 'MeshRenderer', 'SharedMaterial': 'Material/' + mat}]
+    if extra: comps += extra
+    o['components'] = comps
+    if children: o['children'] = children
+    return o
+
+# ---------- materials ----------
+mats = {
+    'TrainRed':     {'Color': '#E8352B'},
+    'TrainRedDark': {'Color': '#9E1F1A'},
+    'TrainBlue':    {'Color': '#2F6BFF'},
+    'TrainBlueDark':{'Color': '#1A3A99'},
+    'Trim':         {'Color': '#F4F1EA'},
+    'Seat':         {'Color': '#2B2F3A'},
+    'Steel':        {'Color': '#59616E'},
+    'GlowWarm':     {'Color': '#FFE066', 'Emission': '#FFB300'},
+    'GlowCyan':     {'Color': '#7DF9FF', 'Emission': '#00C8FF'},
+    'CarWhite':     {'Color': '#E9EDF2'},
+    'CarAccent':    {'Color': '#8D9AAE'},
+    'CoasterInvert':{'Color': '#FFC21A', 'Emission': '#5C3F00'},
+    'Track':        {'Color': '#FFFFFF'},
+    'Pole':         {'Color': '#C9D1DB'},
+    'Ground':       {'Color': '#78B850'},
+    'Dirt':         {'Color': '#B89566'},
+    'ObstacleRed':  {'Color': '#D62828'},
+    'ObstacleWhite':{'Color': '#F7F7F2'},
+    'FinishBlack':  {'Color': '#1E1E22'},
+    'FinishWhite':  {'Color': '#FAFAFA'},
+    'FinishPost':   {'Color': '#F2A516'},
+    'GuideRing':    {'Color': '#7CF5FF', 'Emission': '#1FB8D6'},
+    'LoopTrack':    {'Color': '#FF7A3D'},
+    'LoopFrame':    {'Color': '#B7C0CC'},
+    'TreeLeaf':     {'Color': '#3E8E41'},
+    'TreeTrunk':    {'Color': '#7A5533'},
+}
+for k, v in mats.items():
+    write('Material/%s.json' % k, dict({'Name': k}, **v))
+
+# ---------- train body ----------
+def train_body(main, dark, glow):
+    ch = [
+        shape('Chassis', 'Box', main, pos=[0, -0.7, -0.1], scale=[1.3, 0.5, 2.2]),
+        shape('Nose', 'Box', main, pos=[0, -0.78, 1.15], rot=[28, 0, 0], scale=[1.3, 0.42, 0.75]),
+        shape('Skirt', 'Box', dark, pos=[0, -0.98, 0], scale=[1.34, 0.12, 2.5]),
+        shape('Stripe', 'Box', 'Trim', pos=[0, -0.56, -0.1], scale=[1.34, 0.07, 2.24]),
+        shape('SeatFront', 'Box', 'Seat', pos=[0, -0.28, 0.25], scale=[1.1, 0.5, 0.16]),
+        shape('SeatBack', 'Box', 'Seat', pos=[0, -0.22, -0.7], scale=[1.1, 0.62, 0.16]),
+        shape('Bar', 'Cylinder', 'Steel', pos=[0, -0.2, 0.55], rot=[0, 0, 90], scale=[0.07, 0.55, 0.07]),
+        shape('Bogie', 'Box', 'Steel', pos=[0, -1.07, 0], scale=[0.9, 0.12, 1.9]),
+    ]
+    for x in (-0.52, 0.52):
+        for z in (-0.75, 0.75):
+            ch.append(shape('Wheel', 'Cylinder', 'Steel', pos=[x, -1.05, z], rot=[0, 0, 90], scale=[0.22, 0.06, 0.22]))
+    lighting = {'name': 'Lighting', 'children': [
+        shape('LampLeft', 'Sphere', glow, pos=[-0.42, -0.62, 1.5], scale=[0.34, 0.34, 0.34]),
+        shape('LampRight', 'Sphere', glow, pos=[0.42, -0.62, 1.5], scale=[0.34, 0.34, 0.34]),
+        shape('SideLeft', 'Box', glow, pos=[-0.68, -0.86, -0.05], scale=[0.06, 0.1, 2.3]),
+        shape('SideRight', 'Box', glow, pos=[0.68, -0.86, -0.05], scale=[0.06, 0.1, 2.3]),
+        shape('Crest', 'Box', glow, pos=[0, 0.12, -0.7], scale=[1.0, 0.08, 0.1]),
+        shape('TailLight', 'Box', glow, pos=[0, -0.65, -1.22], scale=[0.9, 0.12, 0.05]),
+    ]}
+    ch.append(lighting)
+    return {'name': 'Body', 'children': ch}
+
+write('Object/TrainBody.json', train_body('TrainRed', 'TrainRedDark', 'GlowWarm'))
+write('Object/TrainBody2.json', train_body('TrainBlue', 'TrainBlueDark', 'GlowCyan'))
+
+def train(tag, controller, body):
+    return {
+        'tag': tag,
+        'components': [
+            {'type': 'RigidBody', 'Mass': 1, 'UseGravity': False, 'Drag': 0.1, 'AngularDrag': 0.5},
+            {'type': 'BoxCollider', 'Center': [0, -0.6, 0], 'Size': [1.3, 1.0, 2.4]},
+            {'type': controller},
+        ],
+        'children': [{'template': body, 'name': 'Body'}],
+    }
+write('Object/Train.json', dict({'name': 'Train'}, **train('Player', 'PlayerController', 'Object/TrainBody')))
+write('Object/Train2.json', dict({'name': 'Train2'}, **train('Enemy', 'EnemyController', 'Object/TrainBody2')))
+
+# ---------- loose car ----------
+car_body = {'name': 'Body', 'children': [
+    shape('Chassis', 'Box', 'CarWhite', pos=[0, -0.7, 0], scale=[1.3, 0.5, 2.2]),
+    shape('Skirt', 'Box', 'CarAccent', pos=[0, -0.98, 0], scale=[1.34, 0.12, 2.3]),
+    shape('Stripe', 'Box', 'CarAccent', pos=[0, -0.56, 0], scale=[1.34, 0.07, 2.24]),
+    shape('SeatFront', 'Box', 'Seat', pos=[0, -0.28, 0.45], scale=[1.1, 0.5, 0.16]),
+    shape('SeatBack', 'Box', 'Seat', pos=[0, -0.22, -0.5], scale=[1.1, 0.62, 0.16]),
+    shape('Coupler', 'Box', 'Steel', pos=[0, -0.95, 1.35], scale=[0.2, 0.12, 0.5]),
+    shape('Bogie', 'Box', 'Steel', pos=[0, -1.07, 0], scale=[0.9, 0.12, 1.9]),
+] + [shape('Wheel', 'Cylinder', 'Steel', pos=[x, -1.05, z], rot=[0, 0, 90], scale=[0.22, 0.06, 0.22]) for x in (-0.52, 0.52) for z in (-0.75, 0.75)]}
+write('Object/Car.json', {
+    'name': 'Car', 'tag': 'Coaster',
+    'components': [
+        {'type': 'RigidBody', 'Mass': 1, 'UseGravity': False, 'Drag': 0.1, 'AngularDrag': 0.5},
+        {'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, -0.6, 0], 'Size': [2.4, 2.4, 3]},
+    ],
+    'children': [car_body],
+})
+
+# ---------- track ----------
+def circle(cx, cy, rad, n):
+    return [[r(cx + rad * math.cos(2 * math.pi * i / n)), r(cy + rad * math.sin(2 * math.pi * i / n))] for i in range(n)]
+def rect(cx, cy, w, h):
+    return [[r(cx - w / 2), r(cy - h / 2)], [r(cx + w / 2), r(cy - h / 2)], [r(cx + w / 2), r(cy + h / 2)], [r(cx - w / 2), r(cy + h / 2)]]
+
+def railroad(name, rail, spine, tie):
+    return {
+        'name': name,
+        'components': [
+            # One short curve from the segment's origin; the first laid point is merged into it.
+            {'type': 'SplineContainer', 'Spline': {'Knots': [{'Position': [0, 0, 0], 'Up': [0, 1, 0]}, {'Position': [0, 0, 1], 'Up': [0, 1, 0]}]}},
+            {'type': 'SplineExtruder', 'Section': {
+                'Shapes': [
+                    {'Points': circle(-0.5, -1.2, 0.09, 8), 'Color': rail, 'Smooth': True},
+                    {'Points': circle(0.5, -1.2, 0.09, 8), 'Color': rail, 'Smooth': True},
+                    {'Points': rect(0, -1.8, 0.32, 0.3), 'Color': spine},
+                ],
+                'Ties': [
+                    {'Center': [0, -1.3], 'Size': [1.25, 0.1, 0.22], 'Color': tie},
+                    {'Center': [0, -1.5], 'Size': [0.12, 0.36, 0.14], 'Color': tie},
+                ],
+                'TieSpacing': 1.2, 'SampleSpacing': 0.5, 'StartOverlap': 0.3,
+            }},
+            {'type': 'MeshHolder'},
+            {'type': 'MeshRenderer', 'SharedMaterial': 'Material/Track'},
+        ],
+    }
+write('Object/Railroad.json', railroad('Railroad', '#E8352B', '#A8241D', '#3B3F4A'))
+write('Object/Railroad2.json', railroad('Railroad2', '#2F6BFF', '#1F48B0', '#3B3F4A'))
+
+# The pole's column runs from its origin down one unit, so a height scale of y + 1 reaches below the ground.
+write('Object/Pole.json', {'name': 'Pole', 'children': [
+    shape('Column', 'Cylinder', 'Pole', pos=[0, -0.5, 0], scale=[0.22, 0.5, 0.22]),
+]})
+
+# ---------- effects ----------
+write('Effect/Crash.json', {'name': 'Crash', 'children': [
+    {'name': 'Sparks', 'components': [{'type': 'ParticleSystem', 'Looping': False, 'Duration': 2, 'EmissionRate': 0,
+        'Bursts': [{'Time': 0, 'Count': 70}], 'StartLifetime': [0.6, 1.4], 'StartSpeed': [6, 16], 'StartSize': [0.25, 0.6],
+        'StartColors': ['#FFF2A8', '#FFB02E', '#FF5A1F'], 'ColorOverLife': ['#FFFFFF', '#FFFFFF', '#FF6A2000'],
+        'SizeOverLife': [1, 0.8, 0.2], 'Direction': [0, 1, 0], 'Spread': 80, 'Gravity': 9.8, 'Drag': 0.5, 'Space': 'World', 'Seed': 7}]},
+    {'name': 'Smoke', 'components': [{'type': 'ParticleSystem', 'Looping': False, 'Duration': 2.5, 'EmissionRate': 14,
+        'Bursts': [{'Time': 0, 'Count': 18}], 'StartLifetime': [1.5, 2.5], 'StartSpeed': [1, 3], 'StartSize': [1.2, 2.2],
+        'StartColors': ['#5A5A5E', '#7A7A80'], 'ColorOverLife': ['#FFFFFFDD', '#FFFFFF00'], 'SizeOverLife': [0.6, 1.6],
+        'Direction': [0, 1, 0], 'Spread': 35, 'Gravity': -0.8, 'Drag': 0.8, 'EmitterRadius': 0.6, 'Space': 'World', 'Seed': 11}]},
+    {'name': 'Flash', 'components': [{'type': 'ParticleSystem', 'Looping': False, 'Duration': 0.5, 'EmissionRate': 0,
+        'Bursts': [{'Time': 0, 'Count': 1}], 'StartLifetime': [0.35, 0.35], 'StartSpeed': [0, 0], 'StartSize': [6, 6],
+        'StartColor': '#FFE08A', 'ColorOverLife': ['#FFFFFFFF', '#FFFFFF00'], 'SizeOverLife': [0.6, 1.4], 'Space': 'World'}]},
+]})
+write('Effect/Charge.json', {'name': 'Charge', 'children': [
+    {'name': 'Aura', 'components': [{'type': 'ParticleSystem', 'Looping': True, 'EmissionRate': 60,
+        'StartLifetime': [0.4, 0.8], 'StartSpeed': [0.5, 2], 'StartSize': [0.2, 0.45],
+        'StartColors': ['#FFFFFF', '#9CF6FF', '#FFD36B'], 'ColorOverLife': ['#FFFFFFFF', '#FFFFFF00'], 'SizeOverLife': [1, 0.2],
+        'Direction': [0, 0, -1], 'Spread': 60, 'EmitterRadius': 1.3, 'Space': 'World', 'Seed': 3}]},
+    shape('Halo', 'Sphere', 'GuideRing', pos=[0, -1.2, 0], scale=[0.6, 0.6, 0.6]),
+]})
+
+# ---------- course pieces ----------
+# Guide: a floating ring the train is steered through. The ring (the parent) carries a trigger that the
+# guide switches on when entered; the child "Guide" is the steering trigger, reaching far back along -z.
+ring = []
+n = 16
+for i in range(n):
+    a = 360.0 * i / n
+    rad = math.radians(a)
+    ring.append(shape('Segment', 'Box', 'GuideRing', pos=[3.2 * math.sin(rad), 3.2 * math.cos(rad), 0], rot=[0, 0, -a], scale=[1.3, 0.28, 0.28]))
+write('Object/Guide.json', {
+    'name': 'Guide Ring',
+    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Enabled': False, 'Size': [7, 7, 1]}],
+    'children': ring + [{'name': 'Guide', 'tag': 'Guide',
+        'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, 0, -15], 'Size': [10, 80, 30]}]}],
+})
+
+# Loop: the object stands one radius before the entry point, at the height of the circle's lowest point;
+# the circle (radius 10, in the y-z plane) is drawn as the track the train rides, just outside its path.
+R = 10.0
+def loop_ring(name, x, y_off, mat, size, count):
+    parts = []
+    rr = R - y_off
+    for i in range(count):
+        phi = 360.0 * (i + 0.5) / count
+        p = math.radians(phi)
+        parts.append(shape(name, 'Box', mat, pos=[x, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0],
+                           scale=[size[0], size[1], 2 * math.pi * rr / count * 1.04]))
+    return parts
+loop_children = loop_ring('Rail', -0.5, -1.2, 'LoopTrack', [0.18, 0.18], 40) + loop_ring('Rail', 0.5, -1.2, 'LoopTrack', [0.18, 0.18], 40) \
+    + loop_ring('Spine', 0, -1.8, 'LoopTrack', [0.32, 0.3], 40)
+for i in range(20):
+    phi = 360.0 * i / 20
+    p = math.radians(phi)
+    rr = R + 1.3
+    loop_children.append(shape('Tie', 'Box', 'LoopFrame', pos=[0, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0], scale=[1.25, 0.1, 0.22]))
+loop_children.append(shape('Tower', 'Box', 'LoopFrame', pos=[0, -22, R], scale=[0.8, 40, 0.8]))
+for side in (-1, 1):
+    loop_children.append(shape('Leg', 'Box', 'LoopFrame', pos=[side * 3.0, -13.6, R], rot=[0, 0, side * 14], scale=[0.4, 24, 0.4]))
+write('Object/Loop.json', {
+    'name': 'Loop', 'tag': 'Loop',
+    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, 0, -1], 'Size': [6, 60, 2]}],
+    'children': loop_children,
+})
+
+# Obstacle: a striped barrier wall.
+stripes = []
+for i in range(6):
+    stripes.append(shape('Stripe', 'Box', 'ObstacleRed' if i % 2 == 0 else 'ObstacleWhite', pos=[0, -2.5 + i + 0.5, 0], scale=[4, 1, 1]))
+write('Object/Obstacle.json', {
+    'name': 'Obstacle', 'tag': 'Obstacle',
+    'components': [{'type': 'BoxCollider', 'Center': [0, 0.5, 0], 'Size': [4, 6, 1]}],
+    'children': stripes + [shape('Cap', 'Box', 'Steel', pos=[0, 3.6, 0], scale=[4.2, 0.2, 1.2])],
+})
+
+# Finish: a tall gate with a chequered banner, posts and a chequered strip on the ground.
+fin = []
+for side in (-1, 1):
+    fin.append(shape('Post', 'Box', 'FinishPost', pos=[side * 9.75, 6.5, 0], scale=[1, 18, 1]))
+    fin.append(shape('Flag', 'Box', 'FinishWhite' if side < 0 else 'FinishBlack', pos=[side * 9.75, 16.5, 1], scale=[0.1, 2, 2]))
+cols, rows = 12, 2
+for cx in range(cols):
+    for cy in range(rows):
+        fin.append(shape('Check', 'Box', 'FinishBlack' if (cx + cy) % 2 == 0 else 'FinishWhite',
+                         pos=[-8.25 + cx * 1.5, 12.5 + cy * 1.5, 0], scale=[1.5, 1.5, 0.3]))
+for cx in range(12):
+    for cz in range(2):
+        fin.append(shape('Floor', 'Box', 'FinishBlack' if (cx + cz) % 2 == 0 else 'FinishWhite',
+                         pos=[-8.25 + cx * 1.5, -2.45, -0.75 + cz * 1.5], scale=[1.5, 0.1, 1.5]))
+write('Object/Finish.json', {
+    'name': 'Finish', 'tag': 'Finish',
+    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, 20, 0], 'Size': [18, 50, 1]}],
+    'children': fin,
+})
+
+# Ground: a wide meadow a little below the lowest track, with a dirt lane under the course.
+write('Object/Ground.json', {
+    'name': 'Ground', 'position': [0, -2.5, 0],
+    'components': [{'type': 'BoxCollider', 'Center': [0, -0.5, 0], 'Size': [1000, 1, 1000]}],
+    'children': [
+        shape('Grass', 'Plane', 'Ground', scale=[100, 1, 100]),
+        shape('Lane', 'Box', 'Dirt', pos=[0, 0.01, 150], scale=[14, 0.02, 420]),
+    ],
+})
+
+write('Object/Tree.json', {'name': 'Tree', 'children': [
+    shape('Trunk', 'Cylinder', 'TreeTrunk', pos=[0, 1.2, 0], scale=[0.5, 1.2, 0.5]),
+    shape('Crown', 'Sphere', 'TreeLeaf', pos=[0, 3.6, 0], scale=[3.2, 3.6, 3.2]),
+    shape('Top', 'Sphere', 'TreeLeaf', pos=[0, 5.4, 0], scale=[2.0, 2.2, 2.0]),
+]})
+
+# A stand for a loose car, so it does not float: its column reaches the ground.
+write('Object/CarStand.json', {'name': 'Car Stand', 'children': [
+    shape('Column', 'Cylinder', 'Pole', pos=[0, -0.5, 0], scale=[0.3, 0.5, 0.3]),
+]})
+objs = [
+    {'name': 'Main Camera', 'tag': 'MainCamera', 'position': [9, 15, -26], 'rotation': [17, -16, 0],
+     'components': [{'type': 'Camera', 'FieldOfView': 55, 'FarClip': 800}, {'type': 'CameraController'}]},
+    {'name': 'Sun', 'rotation': [50, -30, 0], 'components': [{'type': 'Light', 'Intensity': 1.1}]},
+    {'template': 'Object/Ground'},
+    {'name': 'Course', 'components': [{'type': 'CourseStarter'}]},
+    {'template': 'Object/Train', 'position': [0, 6, 0]},
+    {'template': 'Object/Train2', 'position': [8, 6, -4]},
+    {'template': 'Object/Guide', 'position': [0, 12, 45]},
+    {'template': 'Object/Car', 'position': [0, 22.3, 60]},
+    {'template': 'Object/CarStand', 'position': [0, 20.3, 60], 'scale': [1, 23, 1]},
+    {'template': 'Object/Guide', 'position': [0, 8, 100]},
+    {'template': 'Object/Loop', 'position': [0, 8, 110]},
+]
+objs.append({'template': 'Object/Car', 'position': [0, 6.3, 150]})
+objs.append({'template': 'Object/CarStand', 'position': [0, 4.3, 150], 'scale': [1, 7, 1]})
+for z in (185, 195):
+    for x in (-5, 5):
+        objs.append({'template': 'Object/Obstacle', 'position': [x, 0, z], 'rotation': [0, 90, 0]})
+random.seed(4)
+for i in range(40):
+    side = -1 if i % 2 == 0 else 1
+    x = side * random.uniform(18, 70)
+    z = random.uniform(-30, 300)
+    s = random.uniform(0.8, 1.6)
+    objs.append({'template': 'Object/Tree', 'position': [round(x, 1), -2.5, round(z, 1)], 'scale': [round(s, 2)] * 3})
+for i in range(9):
+    objs.append({'template': 'Object/Obstacle', 'position': [8, 2.5 + 6 * i, 170]})
+objs.append({'template': 'Object/Finish', 'position': [0, 0, 215]})
+write('Scene/CoasterLab.json', {'objects': objs})
