@@ -16,11 +16,13 @@ public sealed class SweepBuilder
     readonly List<Vector3> _points = new();
     readonly List<Vector3> _tangents = new();
     readonly List<Vector3> _ups = new();
-    readonly List<Vector3> _vertices = new();
-    readonly List<Vector3> _normals = new();
-    readonly List<Vector2> _uv = new();
-    readonly List<Color> _colors = new();
-    readonly List<int> _triangles = new();
+    Vector3[] _vertices = [];
+    Vector3[] _normals = [];
+    Vector2[] _uv = [];
+    Color[] _colors = [];
+    int[] _triangles = [];
+    int _v, _t;
+    Vector2[] _outline = [];
 
     const float MinRingGap = 1e-4f;
     const int MaxSubdivisions = 64;
@@ -35,18 +37,35 @@ public sealed class SweepBuilder
     public void Build(Spline spline, CrossSection section, Matrix4x4 splineToMesh, Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(section);
-        _vertices.Clear(); _normals.Clear(); _uv.Clear(); _colors.Clear(); _triangles.Clear();
         BuildFrames(spline, section, splineToMesh);
-        if (_frames.Count >= 2)
+        int frames = _frames.Count >= 2 ? _frames.Count : 0;
+        int ties = frames > 0 && section.TieSpacing > 0 ? TieCount(section.TieSpacing) * section.Ties.Count : 0;
+        // Sizes first, so the arrays the mesh keeps are filled in place.
+        int vertices = ties * 24, indices = ties * 36;
+        if (frames > 0)
+            foreach (var shape in section.Shapes)
+            {
+                int n = shape.Points.Count;
+                if (n < 2) continue;
+                vertices += (shape.Smooth ? n : 2 * n) * frames;
+                indices += n * (frames - 1) * 6;
+            }
+        _vertices = new Vector3[vertices];
+        _normals = new Vector3[vertices];
+        _uv = new Vector2[vertices];
+        _colors = new Color[vertices];
+        _triangles = new int[indices];
+        _v = _t = 0;
+        if (frames > 0)
         {
             foreach (var shape in section.Shapes) Sweep(shape);
-            if (section.TieSpacing > 0) foreach (var tie in section.Ties) PlaceTies(tie, section.TieSpacing);
+            if (ties > 0) foreach (var tie in section.Ties) PlaceTies(tie, section.TieSpacing);
         }
-        mesh.Vertices = _vertices.ToArray();
-        mesh.Normals = _normals.ToArray();
-        mesh.Uv = _uv.ToArray();
-        mesh.Colors = _colors.ToArray();
-        mesh.Triangles = _triangles.ToArray();
+        mesh.Vertices = _vertices;
+        mesh.Normals = _normals;
+        mesh.Uv = _uv;
+        mesh.Colors = _colors;
+        mesh.Triangles = _triangles;
         mesh.RecalculateBounds();
     }
 
@@ -108,27 +127,34 @@ public sealed class SweepBuilder
         var pts = shape.Points;
         int n = pts.Count;
         if (n < 2) return;
-        bool reverse = SignedArea(pts) < 0; // outlines are swept counter-clockwise so faces look outwards
-        Vector2 P(int i) => pts[reverse ? n - 1 - (i % n) : i % n];
+        // Outlines are swept counter-clockwise so that faces look outwards.
+        if (_outline.Length < n) _outline = new Vector2[n];
+        bool reverse = SignedArea(pts) < 0;
+        for (int i = 0; i < n; i++) _outline[i] = pts[reverse ? n - 1 - i : i];
+        var color = shape.Color;
+        int frames = _frames.Count;
+        int start = _v;
 
         if (shape.Smooth)
         {
             // One ring of n vertices per frame; normals point away from the outline's centre.
             var centre = Vector2.Zero;
-            for (int i = 0; i < n; i++) centre += pts[i];
+            for (int i = 0; i < n; i++) centre += _outline[i];
             centre /= n;
-            int start = _vertices.Count;
-            foreach (var fr in _frames)
+            for (int k = 0; k < frames; k++)
+            {
+                var fr = _frames[k];
                 for (int i = 0; i < n; i++)
                 {
-                    var p = P(i);
+                    var p = _outline[i];
                     var d = p - centre;
-                    _vertices.Add(fr.Origin + fr.Right * p.X + fr.Up * p.Y);
-                    _normals.Add(SafeNormal(fr.Right * d.X + fr.Up * d.Y));
-                    _uv.Add(new Vector2((float)i / n, fr.Distance));
-                    _colors.Add(shape.Color);
+                    _vertices[_v] = fr.Origin + fr.Right * p.X + fr.Up * p.Y;
+                    _normals[_v] = SafeNormal(fr.Right * d.X + fr.Up * d.Y);
+                    _uv[_v] = new Vector2((float)i / n, fr.Distance);
+                    _colors[_v++] = color;
                 }
-            for (int k = 0; k + 1 < _frames.Count; k++)
+            }
+            for (int k = 0; k + 1 < frames; k++)
                 for (int i = 0; i < n; i++)
                 {
                     int a = start + k * n + i, b = start + k * n + (i + 1) % n;
@@ -138,24 +164,29 @@ public sealed class SweepBuilder
         else
         {
             // Two vertices per side per frame, so every side is flat-lit.
-            int sides = n;
-            int start = _vertices.Count;
-            foreach (var fr in _frames)
-                for (int i = 0; i < sides; i++)
+            for (int k = 0; k < frames; k++)
+            {
+                var fr = _frames[k];
+                for (int i = 0; i < n; i++)
                 {
-                    var p = P(i);
-                    var q = P(i + 1);
+                    var p = _outline[i];
+                    var q = _outline[(i + 1) % n];
                     var e = q - p;
                     var normal = SafeNormal(fr.Right * e.Y - fr.Up * e.X);
-                    _vertices.Add(fr.Origin + fr.Right * p.X + fr.Up * p.Y);
-                    _vertices.Add(fr.Origin + fr.Right * q.X + fr.Up * q.Y);
-                    _normals.Add(normal); _normals.Add(normal);
-                    _uv.Add(new Vector2((float)i / sides, fr.Distance)); _uv.Add(new Vector2((float)(i + 1) / sides, fr.Distance));
-                    _colors.Add(shape.Color); _colors.Add(shape.Color);
+                    _vertices[_v] = fr.Origin + fr.Right * p.X + fr.Up * p.Y;
+                    _vertices[_v + 1] = fr.Origin + fr.Right * q.X + fr.Up * q.Y;
+                    _normals[_v] = normal;
+                    _normals[_v + 1] = normal;
+                    _uv[_v] = new Vector2((float)i / n, fr.Distance);
+                    _uv[_v + 1] = new Vector2((float)(i + 1) / n, fr.Distance);
+                    _colors[_v] = color;
+                    _colors[_v + 1] = color;
+                    _v += 2;
                 }
-            int perFrame = sides * 2;
-            for (int k = 0; k + 1 < _frames.Count; k++)
-                for (int i = 0; i < sides; i++)
+            }
+            int perFrame = n * 2;
+            for (int k = 0; k + 1 < frames; k++)
+                for (int i = 0; i < n; i++)
                 {
                     int a = start + k * perFrame + i * 2;
                     Quad(a, a + 1, a + perFrame, a + 1 + perFrame);
@@ -166,15 +197,24 @@ public sealed class SweepBuilder
     /// <summary>a, b on one frame, c, d the same points on the next; (b - a) x (c - a) faces outwards.</summary>
     void Quad(int a, int b, int c, int d)
     {
-        _triangles.Add(a); _triangles.Add(b); _triangles.Add(c);
-        _triangles.Add(b); _triangles.Add(d); _triangles.Add(c);
+        _triangles[_t] = a; _triangles[_t + 1] = b; _triangles[_t + 2] = c;
+        _triangles[_t + 3] = b; _triangles[_t + 4] = d; _triangles[_t + 5] = c;
+        _t += 6;
+    }
+
+    int TieCount(float spacing)
+    {
+        float end = _frames[^1].Distance;
+        int count = 0;
+        while (spacing * (count + 0.5f) <= end) count++;
+        return count;
     }
 
     void PlaceTies(TieBox tie, float spacing)
     {
-        float end = _frames[^1].Distance;
+        int count = TieCount(spacing);
         int from = 0;
-        for (int k = 0; spacing * (k + 0.5f) <= end; k++)
+        for (int k = 0; k < count; k++)
             AddBox(FrameAt(spacing * (k + 0.5f), ref from), tie);
     }
 
@@ -215,14 +255,15 @@ public sealed class SweepBuilder
         {
             // With du x dv = n, corners in this order make (b - a) x (c - a) point along n; the frame
             // (right, up, forward) keeps that orientation.
-            int start = _vertices.Count;
+            int start = _v;
             var wn = SafeNormal(fr.Right * n.X + fr.Up * n.Y + fr.Forward * n.Z);
-            _vertices.Add(World(n - du - dv));
-            _vertices.Add(World(n + du - dv));
-            _vertices.Add(World(n - du + dv));
-            _vertices.Add(World(n + du + dv));
-            for (int i = 0; i < 4; i++) { _normals.Add(wn); _colors.Add(tie.Color); }
-            _uv.Add(new Vector2(0, 0)); _uv.Add(new Vector2(1, 0)); _uv.Add(new Vector2(0, 1)); _uv.Add(new Vector2(1, 1));
+            _vertices[_v] = World(n - du - dv);
+            _vertices[_v + 1] = World(n + du - dv);
+            _vertices[_v + 2] = World(n - du + dv);
+            _vertices[_v + 3] = World(n + du + dv);
+            _uv[_v] = new Vector2(0, 0); _uv[_v + 1] = new Vector2(1, 0); _uv[_v + 2] = new Vector2(0, 1); _uv[_v + 3] = new Vector2(1, 1);
+            for (int i = 0; i < 4; i++) { _normals[_v + i] = wn; _colors[_v + i] = tie.Color; }
+            _v += 4;
             Quad(start, start + 1, start + 2, start + 3);
         }
     }
