@@ -47,9 +47,9 @@ def pieces(x, plan):
         if kind == "low":      # a wall from the ground up to item[2]
             out += wall(x, z, -2.5, item[2])
         elif kind == "high":   # a wall from item[2] up to the sky
-            out += wall(x, z, item[2], 60)
+            out += wall(x, z, item[2], 38)
         elif kind == "gap":    # a wall with an opening from item[2] to item[3]
-            out += wall(x, z, -2.5, item[2]) + wall(x, z, item[3], 60)
+            out += wall(x, z, -2.5, item[2]) + wall(x, z, item[3], 38)
         elif kind == "car":
             out += car(x, z, item[2])
         elif kind == "guide":
