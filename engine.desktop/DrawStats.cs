@@ -12,4 +12,6 @@ public struct DrawStats
     /// <summary>Mesh copies drawn in instanced batches.</summary>
     public int Instanced;
     public int Particles;
+    /// <summary>Mesh triangles sent to the GPU (each instanced copy counted).</summary>
+    public long Triangles;
 }

@@ -21,6 +21,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     /// <summary>Copies of one mesh and material in view at which they go as one instanced draw.</summary>
     public const int InstancingThreshold = 4;
 
+    /// <summary>On-screen radii in pixels below which round primitives are drawn with their coarser versions.</summary>
+    public const float MediumDetailPixels = 40f, LowDetailPixels = 12f;
+
     readonly GpuMeshes _meshes = new();
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
@@ -29,6 +32,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly List<Batch> _activeBatches = new();
     readonly List<Blended> _blended = new();
     readonly List<ParticleRenderer> _visibleParticles = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, EngineMesh[]?> _levels = new();
     static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
     long _frame;
     bool _disposed;
@@ -40,6 +44,8 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[8]; // raylib layout
         public int Count;
         public long Frame = -1;
+        /// <summary>How near its nearest copy comes to the eye this frame; batches draw nearest first.</summary>
+        public float Nearest;
     }
 
     readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance);
@@ -109,12 +115,15 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         var eye = camera.Transform.Position;
         var lighting = Lighting(camera);
 
-        Collect(frustum, eye, ref stats);
+        float pixelsPerUnitAtOne = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f);
+        Collect(frustum, eye, camera.Transform.Forward, pixelsPerUnitAtOne, ref stats);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ToRaylib());
 
+        // Near things first, so the depth test can skip the hidden parts of what lies behind them.
+        _activeBatches.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         foreach (var batch in _activeBatches) DrawBatch(batch, lighting, ref stats);
 
         if (_blended.Count > 0)
@@ -136,7 +145,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         PruneBatches();
     }
 
-    void Collect(Frustum frustum, Vector3 eye, ref DrawStats stats)
+    void Collect(Frustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne, ref DrawStats stats)
     {
         _activeBatches.Clear();
         _blended.Clear();
@@ -157,6 +166,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             var world = mr.Transform.LocalToWorld;
             var bounds = Renderer.TransformBounds(mr.LocalBounds, world);
             if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
+            mesh = Detail(mesh, bounds, eye, forward, pixelsPerUnitAtOne);
             var slots = mr.Slots;
             bool any = false;
             for (int s = 0; s < slots.Length; s++)
@@ -168,6 +178,18 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             }
             if (!any) Add(mesh, DefaultMaterial, world, bounds, eye);
         }
+    }
+
+    /// <summary>A coarser version of a round primitive when it covers few pixels; the mesh itself otherwise.</summary>
+    EngineMesh Detail(EngineMesh mesh, in Bounds bounds, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne)
+    {
+        var levels = _levels.GetValue(mesh, static m => Primitives.DetailLevels(m));
+        if (levels == null) return mesh;
+        float radius = bounds.Extents.Length();
+        float depth = Vector3.Dot(bounds.Center - eye, forward);
+        if (depth <= radius) return levels[0];
+        float pixels = radius / depth * pixelsPerUnitAtOne;
+        return pixels >= MediumDetailPixels ? levels[0] : pixels >= LowDetailPixels ? levels[1] : levels[2];
     }
 
     void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in Bounds bounds, Vector3 eye)
@@ -183,8 +205,12 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             batch.Frame = _frame;
             batch.Count = 0;
+            batch.Nearest = float.MaxValue;
             _activeBatches.Add(batch);
         }
+        // A box around the eye (a sky dome, a backdrop) counts as far: it is behind everything else.
+        float distance = bounds.Contains(eye) ? float.MaxValue / 2 : Vector3.Distance(bounds.Center, eye) - bounds.Extents.Length();
+        batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(0f, distance));
         if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
         batch.Transforms[batch.Count++] = world.ToRaylib();
     }
@@ -213,6 +239,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             {
                 Raylib.DrawMeshInstanced(part.ForDraw, material, batch.Transforms, batch.Count);
                 stats.DrawCalls++;
+                stats.Triangles += (long)part.Triangles * batch.Count;
             }
             stats.Instanced += batch.Count;
         }
@@ -226,6 +253,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
                 {
                     Raylib.DrawMesh(part.ForDraw, material, batch.Transforms[i]);
                     stats.DrawCalls++;
+                    stats.Triangles += part.Triangles;
                 }
         }
         if (doubleSided) Rlgl.EnableBackfaceCulling();
@@ -244,6 +272,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             Raylib.DrawMesh(part.ForDraw, material, raylibWorld);
             stats.DrawCalls++;
+            stats.Triangles += part.Triangles;
         }
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }

@@ -13,6 +13,7 @@ public enum PrimitiveType { Box, Cylinder, Sphere, Plane, Capsule }
 public static class Primitives
 {
     static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+    static readonly Dictionary<Mesh, Mesh[]> Levels = new(ReferenceEqualityComparer.Instance);
 
     public static Mesh Box => Get(PrimitiveType.Box);
     public static Mesh Cylinder => Get(PrimitiveType.Cylinder);
@@ -34,6 +35,27 @@ public static class Primitives
         {
             if (!Shared.TryGetValue(type, out var m)) Shared[type] = m = Create(type);
             return m;
+        }
+    }
+
+    /// <summary>The shared primitive and its coarser versions, finest first, for drawing small or far
+    /// copies with fewer triangles; null for meshes that are not shared round primitives.</summary>
+    public static Mesh[]? DetailLevels(Mesh mesh)
+    {
+        lock (Shared)
+        {
+            if (Levels.TryGetValue(mesh, out var levels)) return levels;
+            PrimitiveType? type = null;
+            foreach (var (t, m) in Shared) if (ReferenceEquals(m, mesh)) type = t;
+            levels = type switch
+            {
+                PrimitiveType.Sphere => [mesh, MakeSphere(12, 8), MakeSphere(8, 6)],
+                PrimitiveType.Cylinder => [mesh, MakeCylinder(12), MakeCylinder(6)],
+                PrimitiveType.Capsule => [mesh, MakeCapsule(12, 4), MakeCapsule(8, 2)],
+                _ => null,
+            };
+            if (levels != null) Levels[mesh] = levels;
+            return levels;
         }
     }
 

@@ -41,4 +41,30 @@ public class PrimitiveTests
         Assert.Null(Primitives.FromPath("Object/Box"));
         Assert.NotSame(Primitives.Box, Primitives.Create(PrimitiveType.Box));
     }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void Round_primitives_have_coarser_versions_of_the_same_size(PrimitiveType type)
+    {
+        var full = Primitives.Get(type);
+        var levels = Primitives.DetailLevels(full)!;
+        Assert.Same(full, levels[0]);
+        Assert.Same(levels, Primitives.DetailLevels(full));
+        for (int i = 1; i < levels.Length; i++)
+        {
+            Assert.True(levels[i].Triangles.Length <= levels[i - 1].Triangles.Length / 2, $"level {i} is not much coarser");
+            Assert.True(Vector3.Distance(full.Bounds.Size, levels[i].Bounds.Size) < 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Boxes_planes_and_meshes_of_ones_own_have_no_coarser_versions()
+    {
+        Assert.Null(Primitives.DetailLevels(Primitives.Box));
+        Assert.Null(Primitives.DetailLevels(Primitives.Plane));
+        Assert.Null(Primitives.DetailLevels(Primitives.Create(PrimitiveType.Sphere))); // a copy someone may change
+        Assert.Null(Primitives.DetailLevels(new Mesh()));
+    }
 }
