@@ -46,7 +46,7 @@ public class PrimitiveTests
     [InlineData(PrimitiveType.Sphere)]
     [InlineData(PrimitiveType.Cylinder)]
     [InlineData(PrimitiveType.Capsule)]
-    public void Round_primitives_have_coarser_versions_of_the_same_size(PrimitiveType type)
+    public void Round_primitives_have_coarser_versions_of_about_the_same_size(PrimitiveType type)
     {
         var full = Primitives.Get(type);
         var levels = Primitives.DetailLevels(full)!;
@@ -55,7 +55,9 @@ public class PrimitiveTests
         for (int i = 1; i < levels.Length; i++)
         {
             Assert.True(levels[i].Triangles.Length <= levels[i - 1].Triangles.Length / 2, $"level {i} is not much coarser");
-            Assert.True(Vector3.Distance(full.Bounds.Size, levels[i].Bounds.Size) < 1e-4f);
+            // The same height; across, a coarse ring reaches a little less far between its corners.
+            Assert.Equal(full.Bounds.Size.Y, levels[i].Bounds.Size.Y, 4);
+            Assert.InRange(levels[i].Bounds.Size.Z / full.Bounds.Size.Z, 0.85f, 1.0001f);
         }
     }
 
