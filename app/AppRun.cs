@@ -56,6 +56,9 @@ public static class AppRun
             ScreenshotPath = options.ScreenshotPath,
             Report = stats ? ReportTimes : null,
             Uncapped = Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
+            FixedFrameTime = float.TryParse(Environment.GetEnvironmentVariable("SKYRAIL_FIXED_FRAME_TIME"),
+                System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float fixedTime) && fixedTime > 0
+                ? fixedTime : null,
         };
         if (!DesktopHost.Run(desktop, load)) return 1;
         if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))

@@ -77,7 +77,7 @@ public static class DesktopHost
             double delta = now - last;
             last = now;
             double workStart = clock.Elapsed.TotalMilliseconds;
-            FrameLoop.RunFrame((float)delta);
+            FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
             frames++;
             // Work is everything but the wait inside the frame's end; the wait follows the target rate.
             work += clock.Elapsed.TotalMilliseconds - workStart;

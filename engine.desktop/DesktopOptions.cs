@@ -16,6 +16,10 @@ public sealed record DesktopOptions
     /// <summary>Ignore the target frame rate and run as fast as possible (for measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>When set, every frame counts this many seconds whatever the real time was, so a run
+    /// (and its screenshot) repeats exactly; for demos and checks, not for play.</summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Called once with the frame-time figures when the window closes (for measuring).</summary>
     public Action<FrameTimes>? Report { get; init; }
 }
