@@ -44,10 +44,12 @@ public class CoasterLoopTests
         return sum;
     }
 
-    [Fact]
-    public void The_circle_takes_as_long_as_riding_it_at_the_mean_speed_and_ramps_evenly()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)] // the circle's clock is the frame time, not the physics step
+    public void The_circle_takes_as_long_as_riding_it_at_the_mean_speed_and_ramps_evenly(float frame)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(frameTime: frame);
         var (train, _) = AtTheLoop(loopSpeed: 20);
         host.Step();
         train.StartMove(); // entry speed 10
@@ -55,9 +57,9 @@ public class CoasterLoopTests
 
         var points = RideCircle(host, train, 20);
 
-        // T = 2 pi R / mean(10, 20) = 4.19 s: circle frames for t = 0, 1/60, ... while t <= T.
+        // T = 2 pi R / mean(10, 20) = 4.19 s: circle frames for t = 0, frame, 2 frame, ... while t <= T.
         float duration = 2 * 10 * MathF.PI / 15f;
-        Assert.Equal((int)(duration / Step) + 1, points.Count - 1);
+        Assert.Equal((int)(duration / frame) + 1, points.Count - 1);
         var centre = Q + new Vector3(0, 10, 10);
         // The last point already has the run-out's first frame in it (its tween moves in the same frame).
         points.RemoveAt(points.Count - 1);
@@ -65,14 +67,30 @@ public class CoasterLoopTests
         // A move asked for in one frame is carried out in the next, so points[0] and points[1] are
         // both the entry point. Per-frame travel then grows evenly from entry speed to loop speed.
         Assert.Equal(points[0], points[1]);
-        float first = Vector3.Distance(points[1], points[2]) / Step;
-        float last = Vector3.Distance(points[^2], points[^1]) / Step;
+        float first = Vector3.Distance(points[1], points[2]) / frame;
+        float last = Vector3.Distance(points[^2], points[^1]) / frame;
         Assert.InRange(first, 10f, 10.2f);
         Assert.InRange(last, 19.8f, 20f);
         // The circle frames fall short of the full turn by less than one frame's travel (and the
         // last frame's move is not in these points).
         float length = PathLength(points);
-        Assert.InRange(length, 2 * MathF.PI * 10 - 2 * 20 * Step, 2 * MathF.PI * 10);
+        Assert.InRange(length, 2 * MathF.PI * 10 - 2 * 20 * frame, 2 * MathF.PI * 10);
+    }
+
+    [Fact]
+    public void A_circle_frame_at_exactly_t_equal_T_still_runs_and_closes_the_turn()
+    {
+        // Entry and loop speed 2 pi R make T exactly 1 s; frames of 1/32 s land on it exactly.
+        using var host = new HeadlessHost(frameTime: 1f / 32f);
+        float circumference = 2 * 10 * 3.1415927f;
+        var (train, _) = AtTheLoop(loopSpeed: circumference);
+        train.Setting.minSpeed = train.Setting.maxSpeed = circumference;
+        host.Step();
+        train.StartMove();
+        Assert.True(host.RunUntil(() => train.Status.loop == null, 200));
+        // The run-out keeps the body as the last circle frame left it: at -360 degrees, level.
+        // Stopping one frame short would leave the nose 11.25 degrees down.
+        Near(Vector3.UnitZ, train.Status.directions[^2]);
     }
 
     [Theory]

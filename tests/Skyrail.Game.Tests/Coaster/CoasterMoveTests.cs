@@ -76,6 +76,27 @@ public class CoasterMoveTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the step that follows a loop also runs inside a frame
+    public void Steps_run_inside_a_frame_use_the_frame_time_and_steps_after_physics_the_fixed_step(bool startAtLoop)
+    {
+        // Two physics steps per frame, so the two deltas differ.
+        using var host = new HeadlessHost(frameTime: 2 * Step);
+        var train = Player(new Vector3(0, 10, 110));
+        if (startAtLoop) train.Status.loop = Piece("Object/Loop", new Vector3(0, 10, 100));
+        host.Step();
+        train.StartMove();
+        Assert.True(host.RunUntil(() => train.Status.loop == null, 1000));
+        Assert.Equal(10f * 2 * Step, train.Status.angle, 5);
+        Assert.Equal(10f + 5f * 2 * Step, train.Status.speed, 5);
+        int points = train.Status.positions.Count;
+
+        host.Step();
+        Assert.Equal(points + 2, train.Status.positions.Count);
+        Assert.Equal(10f * 4 * Step, train.Status.angle, 5);
+    }
+
+    [Theory]
     [InlineData(true, 10f - 10f * Step)]  // climbing at minSpeed: falls at `acceleration`
     [InlineData(false, 10f + 5f * Step)]  // diving: rises at `deceleration`
     public void Speed_falls_at_acceleration_and_rises_at_deceleration(bool flag, float expected)
