@@ -47,6 +47,7 @@ public sealed class ParticleRenderer : Renderer
 
     protected override void OnCreated()
     {
+        base.OnCreated();
         if (MaterialCount == 0) SharedMaterial = DefaultMaterial;
     }
 }

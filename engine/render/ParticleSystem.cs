@@ -154,6 +154,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnCreated()
     {
+        _random = null; // a copy draws its own numbers, not its original's
         if (GetComponent<ParticleRenderer>() == null) SceneObject.AddComponent<ParticleRenderer>();
     }
 

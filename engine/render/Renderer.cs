@@ -71,6 +71,9 @@ public abstract class Renderer : Component
     /// <summary>Every enabled renderer on an active object.</summary>
     public static IReadOnlyList<Renderer> AllEnabled => Registry;
 
+    /// <summary>A copied renderer arrives with its original's place in the registry; it has none yet.</summary>
+    protected override void OnCreated() => _liveIndex = -1;
+
     protected override void OnEnabled()
     {
         _liveIndex = Registry.Count;

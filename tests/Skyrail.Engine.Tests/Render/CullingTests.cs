@@ -76,4 +76,24 @@ public class CullingTests
         mesh.Vertices = [new(-1, 0, -50), new(1, 0, -50), new(0, 1, -52)];
         Assert.False(cam.Frustum.Intersects(r.Bounds));
     }
+
+    [Fact]
+    public void Only_enabled_renderers_on_active_objects_are_offered_for_drawing()
+    {
+        using var host = new HeadlessHost();
+        var r = Enumerable.Range(0, 5).Select(i => Box(new Vector3(i, 0, 10), Vector3.One)).ToArray();
+        var copy = SceneObject.Instantiate(r[0].SceneObject).GetComponent<MeshRenderer>()!;
+        r[1].Enabled = false;
+        SceneObject.DestroyNow(r[3].SceneObject);
+        var parent = new SceneObject("Parent");
+        r[4].Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        Assert.Equal(new HashSet<Renderer> { r[0], r[2], copy }, Renderer.AllEnabled.ToHashSet());
+
+        r[1].Enabled = true;
+        parent.SetActive(true);
+        SceneObject.DestroyNow(r[0].SceneObject);
+        Assert.Equal(new HashSet<Renderer> { r[1], r[2], r[4], copy }, Renderer.AllEnabled.ToHashSet());
+        Assert.Equal(4, Renderer.AllEnabled.Count);
+    }
 }
