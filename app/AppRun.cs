@@ -70,7 +70,7 @@ public static class AppRun
     }
 
     static void ReportTimes(FrameTimes t) => Console.WriteLine(
-        $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}), work {t.AverageWorkMs:0.00} ms; " +
+        $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}); " +
         $"last frame: {t.LastFrame.Renderers} renderers, {t.LastFrame.Culled} culled, {t.LastFrame.DrawCalls} draw calls, {t.LastFrame.Triangles} triangles, " +
         $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles");
 

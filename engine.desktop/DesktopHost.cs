@@ -54,13 +54,14 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / 60;
         long frames = 0;
-        double worst = 0, total = 0, work = 0;
+        double worst = 0, total = 0;
         var recent = new Queue<double>();
         drawer.CaptureOnQuitPath = options.ScreenshotPath;
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
-            // Closing by hand: with a screenshot asked for, one more frame is drawn to capture it.
+            bool closing = Raylib.WindowShouldClose() || Application.QuitRequested;
+            // Closed by hand, or the game quit after the frame was drawn: with a screenshot asked for
+            // and not yet taken, one more frame is drawn to capture it.
             if (closing && (options.ScreenshotPath == null || drawer.CapturedPath != null)) break;
             pacing.Apply();
             UpdateScreenSize();
@@ -76,11 +77,8 @@ public static class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             double delta = now - last;
             last = now;
-            double workStart = clock.Elapsed.TotalMilliseconds;
             FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
             frames++;
-            // Work is everything but the wait inside the frame's end; the wait follows the target rate.
-            work += clock.Elapsed.TotalMilliseconds - workStart;
             if (frames > 1)
             {
                 total += delta * 1000;
@@ -88,9 +86,9 @@ public static class DesktopHost
                 recent.Enqueue(delta * 1000);
                 if (recent.Count > 60) recent.Dequeue();
             }
-            if (lastFrame || Application.QuitRequested) break;
+            if (lastFrame) break;
         }
-        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, frames > 0 ? work / frames : 0, recent.Count > 0 ? recent.Average() : 0, drawer.LastFrame));
+        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, recent.Count > 0 ? recent.Average() : 0, drawer.LastFrame));
     }
 
     static void UpdateScreenSize()

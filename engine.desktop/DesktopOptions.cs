@@ -25,4 +25,4 @@ public sealed record DesktopOptions
 }
 
 /// <summary>Frame timing over a run, in milliseconds (the last second's average too), and what its last frame drew.</summary>
-public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double AverageWorkMs, double LastSecondMs, DrawStats LastFrame);
+public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double LastSecondMs, DrawStats LastFrame);
