@@ -6,7 +6,7 @@ public sealed class RecordingVibrationService(bool isSupported = true) : IVibrat
     public bool IsSupported { get; set; } = isSupported;
 
     /// <summary>The length of every vibration asked for, in milliseconds, oldest first.</summary>
-    public List<long> Requests { get; } = new();
+    public List<int> Requests { get; } = new();
 
-    public void Vibrate(long milliseconds) => Requests.Add(milliseconds);
+    public void Vibrate(int milliseconds) => Requests.Add(milliseconds);
 }

@@ -7,7 +7,7 @@ public interface IVibrationService
     bool IsSupported { get; }
 
     /// <summary>Starts a vibration of the given length and returns at once.</summary>
-    void Vibrate(long milliseconds);
+    void Vibrate(int milliseconds);
 }
 
 /// <summary>
@@ -38,5 +38,5 @@ public sealed class DesktopVibrationService : IVibrationService
 
     public bool IsSupported => false;
 
-    public void Vibrate(long milliseconds) { }
+    public void Vibrate(int milliseconds) { }
 }

@@ -8,10 +8,10 @@ namespace Skyrail.Game.Tests.Services;
 public class DeviceFuncTests
 {
     [Theory]
-    [InlineData(VibrateType.Short, "Vibrate(Short)", new long[] { 50 })]
-    [InlineData(VibrateType.Long, "Vibrate(Long)", new long[] { 500 })]
-    [InlineData((VibrateType)2, "Vibrate(2)", new long[0])]
-    public void Each_type_logs_its_name_and_asks_for_its_length(VibrateType type, string line, long[] expected)
+    [InlineData(VibrateType.Short, "Vibrate(Short)", new int[] { 50 })]
+    [InlineData(VibrateType.Long, "Vibrate(Long)", new int[] { 500 })]
+    [InlineData((VibrateType)2, "Vibrate(2)", new int[0])]
+    public void Each_type_logs_its_name_and_asks_for_its_length(VibrateType type, string line, int[] expected)
     {
         using var host = new HeadlessHost();
         var service = new RecordingVibrationService();
@@ -40,7 +40,7 @@ public class DeviceFuncTests
         Vibration.Service = service;
         DeviceFunc.Vibrate(VibrateType.Long);
         DeviceFunc.Vibrate(VibrateType.Short);
-        Assert.Equal(new long[] { 500, 50 }, service.Requests);
+        Assert.Equal(new int[] { 500, 50 }, service.Requests);
     }
 
     [Fact]
