@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyrail.Engine;
+using Skyrail.Engine.Render;
 using Skyrail.Engine.Testing;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Flow;
@@ -134,5 +135,39 @@ public class RaceControlTests
         host.Step();
         Assert.False(race.IsRunning);
         Assert.Contains("MissProcess()", host.LogLines);
+    }
+    [Fact]
+    public void The_particle_operations_run_on_race_control_and_clean_up_once_the_effects_have_died_out()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var rig = RaceRig.Build();
+        var sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.StartLifetime = new(0.3f, 0.3f);
+        sparks.EmissionRate = 20;
+        host.Step();
+
+        rig.Manager.ParticleActivate(sparks.SceneObject, false);
+        Assert.Contains("ParticleActivate(Sparks (SceneObject), False)", host.LogLines);
+        host.Step();
+        Assert.True(sparks.SceneObject.ActiveSelf && sparks.ParticleCount > 0); // live particles play out first
+        Assert.True(host.RunUntil(() => !sparks.SceneObject.ActiveSelf, maxFrames: 10));
+        Assert.Equal(0, sparks.ParticleCount);
+
+        rig.Manager.ParticleActivate(sparks.SceneObject, true);
+        Assert.True(sparks.SceneObject.ActiveSelf && sparks.IsEmitting); // in the same frame
+
+        var idle = new SceneObject("Idle");
+        idle.SetActive(false);
+        rig.Manager.ParticleDestroy(idle);
+        host.Step();
+        Assert.True(idle.IsDestroyed);
+
+        // The clean-up belongs to race control: it ends with race control's object.
+        rig.Manager.ParticleDestroy(sparks.SceneObject);
+        rig.Root.SetActive(false);
+        sparks.Stop();
+        host.Run(10);
+        Assert.Equal(0, sparks.ParticleCount);
+        Assert.False(sparks.SceneObject.IsDestroyed);
     }
 }

@@ -77,6 +77,29 @@ public class SceneFlowTests
     }
 
     [Theory]
+    [InlineData(CoasterController.ConditionType.Goal, true, "Clear", new[] { 500 })]
+    [InlineData(CoasterController.ConditionType.Goal, false, "Clear", new int[0])]
+    [InlineData(CoasterController.ConditionType.Crash, true, "Miss", new[] { 500 })]
+    public void The_outcome_screen_vibrates_long_once_while_the_option_is_on_and_only_a_miss_shakes(
+        CoasterController.ConditionType outcome, bool option, string panel, int[] expected)
+    {
+        using var host = new HeadlessHost();
+        var vibration = new RecordingVibrationService();
+        Vibration.Service = vibration;
+        var rig = RaceRig.Build();
+        MasterData.ConfigClass.vibration = option;
+        host.Step();
+        host.Press();
+        host.Step();
+        host.Release();
+        PlayManager.Status.playerController!.Status.conditionType = outcome;
+        host.Run(3);
+        Assert.True(rig.Panel(panel).ActiveSelf);
+        Assert.Equal(expected, vibration.Requests);
+        Assert.Equal(panel == "Miss", host.LogLines.Contains("CameraShake()"));
+    }
+
+    [Theory]
     [InlineData(RunningPlatform.Android, true)]
     [InlineData(RunningPlatform.Desktop, false)]
     [InlineData(RunningPlatform.IPhone, false)]
