@@ -54,11 +54,21 @@ public static class ScreenPainters
         }
     }
 
-    /// <summary>Paints every painter whose order is in [fromOrder, toOrder).</summary>
+    static readonly HashSet<IScreenPainter> Failed = new();
+
+    /// <summary>Paints every painter whose order is in [fromOrder, toOrder). A painter that throws is
+    /// logged (once) and the frame goes on, like a component callback that throws.</summary>
     public static void Paint(int fromOrder, int toOrder)
     {
         foreach (var p in InOrder)
-            if (p.Order >= fromOrder && p.Order < toOrder) p.Paint();
+        {
+            if (p.Order < fromOrder || p.Order >= toOrder) continue;
+            try { p.Paint(); }
+            catch (Exception e)
+            {
+                if (Failed.Add(p)) Skyrail.Engine.Platform.Log.Error($"Screen painter {p.GetType().Name} failed: {e}");
+            }
+        }
     }
 
     /// <summary>Unloads every painter (before the window closes); errors are logged, not thrown.</summary>
