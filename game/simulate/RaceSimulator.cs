@@ -15,7 +15,11 @@ public sealed record RivalResult(string Outcome, int Segments, int Poles);
 /// <summary>What a simulated race ended with, as the player's train saw it.</summary>
 public sealed record RaceResult(
     int Stage, string Outcome, float Time, int Rank, int Cars, int Segments, int Poles,
-    int Loops, int Guides, IReadOnlyList<RivalResult> Rivals, System.Numerics.Vector3 End);
+    int Loops, int Guides, IReadOnlyList<RivalResult> Rivals, System.Numerics.Vector3 End)
+{
+    /// <summary>Where each rival was when the race ended, joined into one comparable text.</summary>
+    public string RivalEnds { get; init; } = "";
+}
 
 /// <summary>
 /// Races one stage of the real game without a window: loads the game scene, taps to start,
@@ -27,6 +31,8 @@ public static class RaceSimulator
     public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f)
     {
         using var host = new HeadlessHost(seed: seed, frameTime: 1f / 60f, rethrow: true, log: false);
+        // The stage is raced by number: a level beyond the last stage would play a random one instead.
+        Resources.Load("Stage/Stage" + stage);
         MasterData.PlayerClass.level = stage;
         MasterData.ConfigClass.vibration = false;
         SceneLoader.Load("Game");
@@ -84,6 +90,9 @@ public static class RaceSimulator
             e.Status.railroads.Count, e.Status.poles.Count)).ToList();
         return new RaceResult(stage, outcome, (float)(Clock.Time - startTime), rank,
             player.Status.coasters.Count, player.Status.railroads.Count, player.Status.poles.Count,
-            loops, guides.Count, rivals, player.Transform.Position);
+            loops, guides.Count, rivals, player.Transform.Position)
+        {
+            RivalEnds = string.Join(";", PlayManager.Status.enemyControllers.Select(e => e.Transform.Position.ToString())),
+        };
     }
 }

@@ -59,4 +59,29 @@ public sealed class CommandLineTests : IDisposable
         var help = _out.ToString();
         foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--help" }) Assert.Contains(option, help);
     }
+
+    [Fact]
+    public void Simulate_prints_one_json_object_with_the_race_outcome()
+    {
+        int code = Program.Main(["simulate", "--stage", "1", "--driver", "idle", "--json"]);
+        Assert.True(code == 0, _err.ToString());
+        using var json = System.Text.Json.JsonDocument.Parse(_out.ToString());
+        var root = json.RootElement;
+        Assert.Equal("miss", root.GetProperty("outcome").GetString()); // never touching dives into the first low wall
+        foreach (var key in new[] { "time", "rank", "cars", "segments", "poles", "loops", "guides" })
+            Assert.Equal(System.Text.Json.JsonValueKind.Number, root.GetProperty(key).ValueKind);
+        var rivals = root.GetProperty("rivals");
+        Assert.Equal(3, rivals.GetArrayLength());
+        Assert.True(rivals[0].GetProperty("segments").GetInt32() > 0);
+    }
+
+    [Theory]
+    [InlineData(new[] { "simulate", "--stage", "1", "--driver", "fly" }, "fly")]
+    [InlineData(new[] { "simulate", "--stage", "0" }, "--stage: 0")]
+    [InlineData(new[] { "simulate", "--stage", "11" }, "assets/Stage/Stage11.json")]
+    public void Simulate_refuses_a_bad_driver_or_stage_by_name(string[] args, string message)
+    {
+        Assert.NotEqual(0, Program.Main(args));
+        Assert.Contains(message, _err.ToString());
+    }
 }

@@ -1,0 +1,20 @@
+using Skyrail.Game.Simulate;
+
+namespace Skyrail.Game.Tests.Simulate;
+
+public class DeterminismTests
+{
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_race_and_another_seed_moves_the_rivals()
+    {
+        var first = RaceSimulator.Run(1, DriverKind.Hold, seed: 4);
+        var again = RaceSimulator.Run(1, DriverKind.Hold, seed: 4);
+        var other = RaceSimulator.Run(1, DriverKind.Hold, seed: 5);
+
+        Assert.Equal(first.End, again.End);
+        Assert.Equal(first.Time, again.Time);
+        Assert.Equal(first.Rivals, again.Rivals);
+        Assert.Equal(first.RivalEnds, again.RivalEnds);
+        Assert.NotEqual(first.RivalEnds, other.RivalEnds); // rivals steer by the random source
+    }
+}
