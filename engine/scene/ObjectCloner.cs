@@ -18,19 +18,8 @@ internal static class ObjectCloner
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed {original}.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var order = new List<SceneObject>();
-        var root = CloneStructure(original, map, order);
-        var pairs = new List<(Component from, Component to)>();
-        foreach (var (from, to) in EnumeratePairs(original, root))
-            foreach (var c in from.ComponentList)
-            {
-                if (c.IsDestroyed) continue;
-                var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-                map[c] = copy;
-                pairs.Add((c, copy));
-            }
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        var (root, pairs, map) = CopyTree(original, order);
 
         // Place the copy.
         if (parent != null)
@@ -48,13 +37,7 @@ internal static class ObjectCloner
 
         // Bring it to life: register objects, then attach components and send creation callbacks in tree order.
         foreach (var o in order) { o.IsTemplate = false; Scene.Register(o); }
-        foreach (var (from, to) in pairs)
-        {
-            var owner = (SceneObject)map[from.SceneObject];
-            to.SceneObject = owner;
-            owner.ComponentList.Add(to);
-            to.Enabled = from.Enabled;
-        }
+        AttachCopies(pairs, map);
         foreach (var (_, to) in pairs)
             if (!to.IsDestroyed && !to.SceneObject.IsDestroyed) Lifecycle.Create(to);
         return root;
@@ -65,8 +48,18 @@ internal static class ObjectCloner
     internal static SceneObject CloneTemplate(SceneObject original)
     {
         ArgumentNullException.ThrowIfNull(original);
+        var (root, pairs, map) = CopyTree(original, new List<SceneObject>());
+        AttachCopies(pairs, map);
+        return root;
+    }
+
+    /// <summary>Copies the objects of a tree (outside the scene) and every component's fields; the copied
+    /// components are not attached yet, so the caller decides when they come to life.</summary>
+    static (SceneObject root, List<(Component from, Component to)> pairs, Dictionary<object, object> map) CopyTree(
+        SceneObject original, List<SceneObject> order)
+    {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneStructure(original, map, new List<SceneObject>());
+        var root = CloneStructure(original, map, order);
         var pairs = new List<(Component from, Component to)>();
         foreach (var (from, _) in EnumeratePairs(original, root))
             foreach (var c in from.ComponentList)
@@ -77,6 +70,12 @@ internal static class ObjectCloner
                 pairs.Add((c, copy));
             }
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        return (root, pairs, map);
+    }
+
+    /// <summary>Puts each copied component on the copy of its object, switched as the original was.</summary>
+    static void AttachCopies(List<(Component from, Component to)> pairs, Dictionary<object, object> map)
+    {
         foreach (var (from, to) in pairs)
         {
             var owner = (SceneObject)map[from.SceneObject];
@@ -84,7 +83,6 @@ internal static class ObjectCloner
             owner.ComponentList.Add(to);
             to.Enabled = from.Enabled;
         }
-        return root;
     }
 
     static void AttachUnder(SceneObject root, Transform parent)
