@@ -55,7 +55,7 @@ public static class TrackGeometry
         var a = points[Math.Max(0, i - 1)];
         var b = points[Math.Min(points.Count - 1, i + 1)];
         var forward = Vector3.Normalize(b - a);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var right = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, forward));
         var up = Vector3.Cross(forward, right);
         return (right, up);
     }
@@ -75,6 +75,6 @@ public static class TrackGeometry
     {
         var a = points[Math.Max(0, i - 1)];
         var b = points[Math.Min(points.Count - 1, i + 1)];
-        return Rotations.LookRotation(b - a, Vector3.UnitY);
+        return Rotations.LookRotation(b - a, WorldAxes.Up);
     }
 }

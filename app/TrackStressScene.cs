@@ -79,7 +79,7 @@ public sealed class StressRace : Component
             while (t.NextKnotZ <= t.Z)
             {
                 if (t.Spline == null || t.NextKnotZ >= (t.Segments) * TrackStressScene.SegmentLength) StartSegment(t);
-                else t.Spline.AppendCurve(TrackStressScene.PathPoint(t.Index, t.NextKnotZ), Vector3.UnitY);
+                else t.Spline.AppendCurve(TrackStressScene.PathPoint(t.Index, t.NextKnotZ), WorldAxes.Up);
                 t.NextKnotZ += TrackStressScene.KnotSpacing;
                 grew = true;
             }
@@ -90,7 +90,7 @@ public sealed class StressRace : Component
             }
         }
         var lead = TrackStressScene.PathPoint(0, Trains[0].Z);
-        Camera?.SetPositionAndRotation(lead + new Vector3(0, 6, -13), Rotations.LookRotation(new Vector3(0, -4, 14), Vector3.UnitY));
+        Camera?.SetPositionAndRotation(lead + new Vector3(0, 6, -13), Rotations.LookRotation(new Vector3(0, -4, 14), WorldAxes.Up));
     }
 
     void StartSegment(Train t)

@@ -248,7 +248,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             n[t[i]] += face; n[t[i + 1]] += face; n[t[i + 2]] += face;
         }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : WorldAxes.Up;
         return n;
     }
 }

@@ -118,7 +118,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         float pixelsPerUnitAtOne = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f);
         Collect(frustum, eye, camera.Transform.Forward, pixelsPerUnitAtOne, ref stats);
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ToRaylib());
 
@@ -294,7 +294,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         var fog = Fog.Color ?? camera.BackgroundColor;
         return new SceneLighting
         {
-            LightDirection = light == null ? -Vector3.UnitY : Vector3.Normalize(light.Direction),
+            LightDirection = light == null ? -WorldAxes.Up : Vector3.Normalize(light.Direction),
             LightColor = light == null ? Vector3.Zero : light.Color.Rgb() * light.Intensity,
             Ambient = light?.Ambient.Rgb() ?? new Vector3(0.85f),
             ViewPosition = camera.Transform.Position,

@@ -28,7 +28,7 @@ public class SplineExtrudeBench
         for (int i = 1; i <= 60; i++)
         {
             float z = i / 6f;
-            spline.AppendCurve(new Vector3(0, 2 * MathF.Sin(z * 0.4f), z), Vector3.UnitY);
+            spline.AppendCurve(new Vector3(0, 2 * MathF.Sin(z * 0.4f), z), WorldAxes.Up);
         }
         spline.AutoHandleSpacing = 0.33f;
         _extruder.Extrude();

@@ -8,7 +8,7 @@ namespace Skyrail.Engine.Physics;
 /// includes both end caps, and a radius scaled by the larger of the two other scale parts.</summary>
 internal static class CapsuleGeometry
 {
-    public static Vector3 Axis(int direction) => direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+    public static Vector3 Axis(int direction) => direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => WorldAxes.Up };
 
     public static Quaternion AxisRotation(int direction) => direction switch
     {

@@ -15,10 +15,10 @@ internal static class JitterMath
     public static Quaternion YOnto(Vector3 axis)
     {
         axis = Vector3.Normalize(axis);
-        float d = Vector3.Dot(Vector3.UnitY, axis);
+        float d = Vector3.Dot(WorldAxes.Up, axis);
         if (d > 0.999999f) return Quaternion.Identity;
         if (d < -0.999999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var c = Vector3.Cross(Vector3.UnitY, axis);
+        var c = Vector3.Cross(WorldAxes.Up, axis);
         return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 }

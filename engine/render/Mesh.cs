@@ -55,7 +55,7 @@ public sealed class Mesh : ISharedAsset
             n[a] += face; n[b] += face; n[c] += face;
         }
         for (int i = 0; i < n.Length; i++)
-            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : WorldAxes.Up;
         _normals = n;
         Version++;
     }

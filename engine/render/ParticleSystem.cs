@@ -80,7 +80,7 @@ public sealed class ParticleSystem : Component
     public List<float> SizeOverLife { get; set; } = new();
 
     /// <summary>Emission direction in the object's space.</summary>
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public Vector3 Direction { get; set; } = WorldAxes.Up;
 
     /// <summary>Half-angle of the emission cone in degrees: 0 a straight jet, 180 every way.</summary>
     public float Spread { get; set; } = 25f;
@@ -309,7 +309,7 @@ public sealed class ParticleSystem : Component
     /// <summary>A unit direction within <paramref name="halfAngle"/> degrees of <paramref name="axis"/>, uniform over the cap.</summary>
     static Vector3 RandomInCone(Vector3 axis, float halfAngle, Random r)
     {
-        var a = axis.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(axis);
+        var a = axis.LengthSquared() < 1e-12f ? WorldAxes.Up : Vector3.Normalize(axis);
         float cosMax = MathF.Cos(Math.Clamp(halfAngle, 0f, 180f) * Rotations.Deg2Rad);
         float z = 1f - (float)r.NextDouble() * (1f - cosMax);
         float phi = (float)r.NextDouble() * MathF.Tau;

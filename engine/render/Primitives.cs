@@ -99,11 +99,11 @@ public static class Primitives
     static Mesh MakeBox()
     {
         var b = new Builder();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, WorldAxes.Up, -WorldAxes.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
             // Two axes across the face.
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : WorldAxes.Up;
             var w = Vector3.Cross(n, u);
             int i0 = b.Add(n * 0.5f - u * 0.5f - w * 0.5f, n, new Vector2(0, 0));
             int i1 = b.Add(n * 0.5f + u * 0.5f - w * 0.5f, n, new Vector2(1, 0));
@@ -119,7 +119,7 @@ public static class Primitives
         var b = new Builder();
         for (int z = 0; z <= cells; z++)
             for (int x = 0; x <= cells; x++)
-                b.Add(new Vector3(x - cells * 0.5f, 0, z - cells * 0.5f) * (10f / cells), Vector3.UnitY, new Vector2(x / (float)cells, z / (float)cells));
+                b.Add(new Vector3(x - cells * 0.5f, 0, z - cells * 0.5f) * (10f / cells), WorldAxes.Up, new Vector2(x / (float)cells, z / (float)cells));
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {
@@ -136,8 +136,8 @@ public static class Primitives
         {
             float a = i / (float)sides * MathF.Tau;
             var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            b.Add(n * 0.5f + Vector3.UnitY, n, new Vector2(i / (float)sides, 1));
-            b.Add(n * 0.5f - Vector3.UnitY, n, new Vector2(i / (float)sides, 0));
+            b.Add(n * 0.5f + WorldAxes.Up, n, new Vector2(i / (float)sides, 1));
+            b.Add(n * 0.5f - WorldAxes.Up, n, new Vector2(i / (float)sides, 0));
         }
         for (int i = 0; i < sides; i++) b.Quad(2 * i, 2 * i + 2, 2 * i + 3, 2 * i + 1);
         foreach (float y in new[] { 1f, -1f })

@@ -13,7 +13,7 @@ public static class Rotations
 
     /// <summary>The rotation for Euler angles in degrees: about z first, then x, then y.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad)
+        Quaternion.CreateFromAxisAngle(WorldAxes.Up, y * Deg2Rad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
 
@@ -63,7 +63,7 @@ public static class Rotations
         if (r.LengthSquared() < 1e-12f)
         {
             // Looking straight along up: any right will do; pick one that is stable.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? WorldAxes.Up : Vector3.UnitX, f);
             if (r.LengthSquared() < 1e-12f) r = Vector3.UnitX;
         }
         r = Vector3.Normalize(r);
@@ -77,7 +77,7 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, WorldAxes.Up);
 
     /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
     public static Quaternion FromTo(Vector3 from, Vector3 to)
@@ -90,7 +90,7 @@ public static class Rotations
         if (d < -0.999999f)
         {
             var axis = Vector3.Cross(Vector3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(WorldAxes.Up, a);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         var c = Vector3.Cross(a, b);

@@ -101,14 +101,14 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+        set => Rotation = Rotations.LookRotation(value, WorldAxes.Up);
     }
 
     /// <summary>The object's +Y in world space. Setting it turns world up onto it by the shortest arc.</summary>
     public Vector3 Up
     {
-        get => Vector3.Transform(Vector3.UnitY, Rotation);
-        set => Rotation = Rotations.FromTo(Vector3.UnitY, value);
+        get => Vector3.Transform(WorldAxes.Up, Rotation);
+        set => Rotation = Rotations.FromTo(WorldAxes.Up, value);
     }
 
     /// <summary>The object's +X in world space. Setting it turns world right onto it by the shortest arc.</summary>

@@ -21,7 +21,7 @@ public struct BezierKnot
         Up = up;
     }
 
-    public BezierKnot(Vector3 position) : this(position, Vector3.Zero, Vector3.Zero, Vector3.UnitY) { }
+    public BezierKnot(Vector3 position) : this(position, Vector3.Zero, Vector3.Zero, WorldAxes.Up) { }
 
     public override readonly string ToString() => $"Knot {Position} in {TangentIn} out {TangentOut} up {Up}";
 }

@@ -165,7 +165,7 @@ public sealed class Spline
         _knots[i] = knot;
     }
 
-    static Vector3 UpOf(BezierKnot k) => k.Up.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(k.Up);
+    static Vector3 UpOf(BezierKnot k) => k.Up.LengthSquared() < 1e-12f ? WorldAxes.Up : Vector3.Normalize(k.Up);
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -238,12 +238,12 @@ public sealed class SweepBuilder
 
     static readonly (Vector3 normal, Vector3 du, Vector3 dv)[] BoxFaces =
     [
-        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+        (Vector3.UnitX, WorldAxes.Up, Vector3.UnitZ),
+        (-Vector3.UnitX, Vector3.UnitZ, WorldAxes.Up),
+        (WorldAxes.Up, Vector3.UnitZ, Vector3.UnitX),
+        (-WorldAxes.Up, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, WorldAxes.Up),
+        (-Vector3.UnitZ, WorldAxes.Up, Vector3.UnitX),
     ];
 
     void AddBox(Frame fr, TieBox tie)
@@ -280,6 +280,6 @@ public sealed class SweepBuilder
         return a * 0.5f;
     }
 
-    static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(v);
+    static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() < 1e-12f ? WorldAxes.Up : Vector3.Normalize(v);
     static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(v);
 }

@@ -65,7 +65,7 @@ internal sealed class ShakeRotationTween : Tween
     static Vector3 Turn(Vector3 v, float degrees)
     {
         Vector3 axis = Vector3.Cross(v, RandomUnitVector());
-        if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(v, MathF.Abs(v.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(v, MathF.Abs(v.X) < 0.9f ? Vector3.UnitX : WorldAxes.Up);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rotations.Deg2Rad);
         return Vector3.Normalize(Vector3.Transform(v, turn));
     }

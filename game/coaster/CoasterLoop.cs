@@ -49,7 +49,7 @@ public partial class CoasterController
             float theta = travelled * -360f / (2 * r * Pi);
             var turn = Rotations.Euler(theta, 0, 0);
             var centre = LoopOrigin() + new Vector3(0, r, r);
-            _rigidbody!.MovePosition(centre + Vector3.Transform(-Vector3.UnitY, turn) * r);
+            _rigidbody!.MovePosition(centre + Vector3.Transform(-WorldAxes.Up, turn) * r);
             body.Rotation = turn;
             RecordTrail(Transform.Position, body.Forward);
             PlaceCars(roll: true);

@@ -116,7 +116,7 @@ public partial class CoasterController
     {
         Status.path.Add(bodyPosition);
         var spline = Status.spline!;
-        spline.AppendCurve(Status.path[^1], Vector3.UnitY);
+        spline.AppendCurve(Status.path[^1], WorldAxes.Up);
         // The segment template's own curve ends nowhere in particular: merge it into the first real one.
         if (Status.path.Count == 1) spline.DissolveJoint(3);
         // 0 first, so that 0.33 is a change and every handle is placed again.

@@ -16,7 +16,7 @@ public class ShapeTests
             var from = centre + axis * 100f;
             return Queries.Raycast(new Ray(from, -axis), out var hit) ? 100f - hit.Distance : 0f;
         }
-        return new Vector3(Along(Vector3.UnitX), Along(Vector3.UnitY), Along(Vector3.UnitZ));
+        return new Vector3(Along(Vector3.UnitX), Along(WorldAxes.Up), Along(Vector3.UnitZ));
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public class ShapeTests
         host.Run(1);
         Assert.Equal(3f, Reach(Vector3.Zero).Z, 3);
 
-        body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         train.GetComponent<RigidBody>()!.MovePosition(new Vector3(0, 0, 10));
         host.Run(1);
 

@@ -23,7 +23,7 @@ public class PrimitiveTests
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             if (face.LengthSquared() < 1e-12f) continue; // the point at a pole
             var centroid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3;
-            var outward = type == PrimitiveType.Plane ? Vector3.UnitY : centroid;
+            var outward = type == PrimitiveType.Plane ? WorldAxes.Up : centroid;
             Assert.True(Vector3.Dot(face, outward) > 0, $"{type} triangle {i / 3} faces inwards");
             faces++;
         }

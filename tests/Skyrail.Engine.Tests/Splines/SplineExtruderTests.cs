@@ -12,7 +12,7 @@ public class SplineExtruderTests
         var o = new SceneObject("track");
         var c = o.AddComponent<SplineContainer>();
         var e = o.AddComponent<SplineExtruder>();
-        foreach (var p in points) c.AppendCurve(p, Vector3.UnitY);
+        foreach (var p in points) c.AppendCurve(p, WorldAxes.Up);
         c.AutoHandleSpacing = 0.33f;
         return (c, e);
     }
@@ -83,7 +83,7 @@ public class SplineExtruderTests
     {
         using var host = new HeadlessHost();
         var (c, e) = Track(Vector3.Zero);
-        c.AppendCurve(Vector3.Zero, Vector3.UnitY);
+        c.AppendCurve(Vector3.Zero, WorldAxes.Up);
         e.Extrude();
         Assert.Equal(0, e.Mesh!.VertexCount);
         Assert.Empty(e.Mesh.Triangles);
@@ -111,7 +111,7 @@ public class SplineExtruderTests
         var (_, e) = Track(new Vector3(0, 0, 5));
         e.Extrude();
         var copy = SceneObject.Instantiate(e.SceneObject).GetComponent<SplineExtruder>()!;
-        copy.GetComponent<SplineContainer>()!.AppendCurve(new Vector3(0, 0, 9), Vector3.UnitY);
+        copy.GetComponent<SplineContainer>()!.AppendCurve(new Vector3(0, 0, 9), WorldAxes.Up);
         copy.Extrude();
         Assert.NotSame(e.Mesh, copy.Mesh);
         Assert.True(copy.Mesh!.Bounds.Max.Z > e.Mesh!.Bounds.Max.Z + 3);

@@ -22,7 +22,7 @@ public class SplineTests
         copy.Transform.Position = new Vector3(5, 2, 20);
         Near(new Vector3(5, 2, 20), copy.Evaluate(0));
 
-        copy.AppendCurve(new Vector3(5, 3, 24), Vector3.UnitY);
+        copy.AppendCurve(new Vector3(5, 3, 24), WorldAxes.Up);
         Assert.Equal(3, copy.KnotCount);
         Assert.Equal(2, copy.CurveCount);
         Near(new Vector3(0, 1, 4), copy.Spline[2].Position);
@@ -36,7 +36,7 @@ public class SplineTests
         using var host = new HeadlessHost();
         var c = new SceneObject("s").AddComponent<SplineContainer>();
         c.Transform.Position = new Vector3(1, 1, 1);
-        c.AppendCurve(new Vector3(1, 1, 5), Vector3.UnitY);
+        c.AppendCurve(new Vector3(1, 1, 5), WorldAxes.Up);
         Assert.Equal(1, c.CurveCount);
         Near(new Vector3(1, 1, 1), c.Evaluate(0));
     }
@@ -45,9 +45,9 @@ public class SplineTests
     public void Dissolving_a_joint_merges_its_curves_and_keeps_the_outer_handles()
     {
         var s = new Spline();
-        s.AddKnot(new BezierKnot(Vector3.Zero, Vector3.Zero, new Vector3(0, 1, 0), Vector3.UnitY));
-        s.AddKnot(new BezierKnot(new Vector3(0, 0, 1), new Vector3(0, 0, -0.3f), new Vector3(0, 0, 0.3f), Vector3.UnitY));
-        s.AddKnot(new BezierKnot(new Vector3(0, 0, 4), new Vector3(0, 2, 0), Vector3.Zero, Vector3.UnitY));
+        s.AddKnot(new BezierKnot(Vector3.Zero, Vector3.Zero, new Vector3(0, 1, 0), WorldAxes.Up));
+        s.AddKnot(new BezierKnot(new Vector3(0, 0, 1), new Vector3(0, 0, -0.3f), new Vector3(0, 0, 0.3f), WorldAxes.Up));
+        s.AddKnot(new BezierKnot(new Vector3(0, 0, 4), new Vector3(0, 2, 0), Vector3.Zero, WorldAxes.Up));
 
         s.DissolveJoint(3);
 
@@ -106,8 +106,8 @@ public class SplineTests
     public void A_curve_runs_from_knot_to_knot_through_its_handles()
     {
         var s = new Spline();
-        s.AppendCurve(new Vector3(0, 0, 3), Vector3.UnitY);
-        s.AppendCurve(new Vector3(0, 3, 6), Vector3.UnitY);
+        s.AppendCurve(new Vector3(0, 0, 3), WorldAxes.Up);
+        s.AppendCurve(new Vector3(0, 3, 6), WorldAxes.Up);
         s.AutoHandleSpacing = 0.33f;
         Near(Vector3.Zero, s.Evaluate(0));
         Near(new Vector3(0, 0, 3), s.Evaluate(0.5f));

@@ -22,7 +22,7 @@ public class CarPlacementTests
     {
         using var host = new HeadlessHost();
         var (train, first, second) = TrainWithTwoCars(0, 4, 8, 12, 16, 20);
-        train.Status.directions[3] = Vector3.UnitY; // the trail turned up at z = 12
+        train.Status.directions[3] = WorldAxes.Up; // the trail turned up at z = 12
 
         train.PlaceCars(roll: false);
 
