@@ -1,7 +1,3 @@
-using System.Numerics;
-using Skyrail.Engine;
-using Skyrail.Engine.UI;
-
 namespace Skyrail.Game.Flow;
 
 /// <summary>
@@ -9,7 +5,7 @@ namespace Skyrail.Game.Flow;
 /// <see cref="fromScale"/> past its size and settles, fading in; with <see cref="hideAfter"/> above 0
 /// it fades out again that many seconds after it was shown (a hint that steps aside).
 /// </summary>
-public sealed class UiPopIn : Component
+public sealed class UiPopIn : UiMotion
 {
     public float delay;
     public float duration = 0.35f;
@@ -20,46 +16,15 @@ public sealed class UiPopIn : Component
 
     const float FadeOutSeconds = 0.5f;
 
-    Vector3 _scale = Vector3.One;
-    float _alpha = 1f;
-    float _time;
+    protected override float RestTime => delay + duration;
 
-    protected override void OnCreated()
+    protected override (float scale, float alpha) LookAt()
     {
-        _scale = Transform.LocalScale;
-        var g = GetComponent<Graphic>();
-        if (g != null) _alpha = g.Color.A;
-    }
-
-    protected override void OnEnabled()
-    {
-        _time = 0f;
-        Apply();
-    }
-
-    protected override void OnDisabled()
-    {
-        // Left at rest, so the widget never reappears half-way through an old entrance.
-        _time = delay + duration;
-        Apply();
-    }
-
-    /// <summary>After each frame (step 8).</summary>
-    protected override void OnAfterFrame()
-    {
-        _time += Clock.FrameTime;
-        Apply();
-    }
-
-    void Apply()
-    {
-        float t = duration > 0f ? Math.Clamp((_time - delay) / duration, 0f, 1f) : (_time >= delay ? 1f : 0f);
+        float t = duration > 0f ? Math.Clamp((Time - delay) / duration, 0f, 1f) : (Time >= delay ? 1f : 0f);
         float grow = fromScale + (1f - fromScale) * OutBack(t);
         float alpha = Math.Clamp(t * 2f, 0f, 1f);
-        if (hideAfter > 0f) alpha *= 1f - Math.Clamp((_time - hideAfter) / FadeOutSeconds, 0f, 1f);
-        Transform.LocalScale = _scale * grow;
-        var g = GetComponent<Graphic>();
-        if (g != null) g.Color = g.Color with { A = _alpha * alpha };
+        if (hideAfter > 0f) alpha *= 1f - Math.Clamp((Time - hideAfter) / FadeOutSeconds, 0f, 1f);
+        return (grow, alpha);
     }
 
     /// <summary>Overshoots a little before settling at 1.</summary>
