@@ -25,6 +25,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool Live { get; set; }
 
+    /// <summary>Which per-frame callbacks this component's type overrides, looked up once when it joins the scene.</summary>
+    internal CallbackTable Callbacks { get; set; } = CallbackTable.None;
+
     /// <summary>Added only because another component requires it (see <see cref="RequireComponentAttribute"/>).</summary>
     internal bool AddedAsRequirement { get; set; }
 

@@ -28,6 +28,7 @@ public static class Scene
     internal static void RegisterComponent(Component c)
     {
         c.CreationIndex = _nextIndex++;
+        c.Callbacks = CallbackTable.For(c.GetType());
         AllComponents.Add(c);
     }
 

@@ -8,6 +8,9 @@ internal sealed record CallbackTable(bool Frame, bool PhysicsStep, bool AfterFra
 {
     static readonly ConcurrentDictionary<Type, CallbackTable> Cache = new();
 
+    /// <summary>Overrides nothing (a component not yet in the scene).</summary>
+    internal static readonly CallbackTable None = new(false, false, false, false, false);
+
     internal static CallbackTable For(Type t) => Cache.GetOrAdd(t, static type => new CallbackTable(
         Overrides(type, "OnFrame"),
         Overrides(type, "OnPhysicsStep"),

@@ -120,7 +120,7 @@ public static class FrameLoop
         {
             var c = list[i];
             if (!c.Started || c.IsDestroyed || !c.Live) continue;
-            var overrides = CallbackTable.For(c.GetType());
+            var overrides = c.Callbacks;
             switch (kind)
             {
                 case CallbackKind.Frame: if (overrides.Frame) Lifecycle.Invoke(c, static x => x.RaiseFrame(), "OnFrame"); break;
