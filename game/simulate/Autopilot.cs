@@ -27,6 +27,7 @@ public sealed class Autopilot
     readonly List<(SceneObject car, Bounds bounds)> _cars = new();
     bool _hold;
     Vector3 _offset;
+    float _reach;
     int _frame;
 
     public Autopilot(CoasterController train)
@@ -60,6 +61,7 @@ public sealed class Autopilot
         ReadCourse();
         var model = Model();
         _offset = ColliderOffset();
+        _reach = TrainRadius() + 0.6f;
         float best = float.NegativeInfinity;
         bool bestFirst = _hold;
         for (int first = 0; first < 2; first++)
@@ -99,7 +101,6 @@ public sealed class Autopilot
     float Score(FlightModel m, bool start, int switchAt)
     {
         float score = 0;
-        float reach = TrainRadius() + 0.6f;
         Span<bool> taken = _cars.Count <= 64 ? stackalloc bool[_cars.Count] : new bool[_cars.Count];
         for (int b = 0; b < Blocks; b++)
         {
@@ -110,7 +111,7 @@ public sealed class Autopilot
                 int step = b * BlockSteps + i;
                 var at = m.Position + _offset;
                 foreach (var o in _obstacles)
-                    if (Near(o, at, reach)) return -100_000f + step;
+                    if (Near(o, at, _reach)) return -100_000f + step;
                 for (int c = 0; c < _cars.Count; c++)
                     if (!taken[c] && Near(_cars[c].bounds, at, 0.2f))
                     {
