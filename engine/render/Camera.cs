@@ -40,13 +40,7 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen.</summary>
     public static float Aspect => Screen.Height <= 0 ? 1f : Screen.Width / (float)Math.Max(1, Screen.Height);
 
-    protected override void OnEnabled()
-    {
-        // Keep creation order so "the first camera" does not depend on enable order.
-        int i = Registry.Count;
-        while (i > 0 && Registry[i - 1].CreationIndex > CreationIndex) i--;
-        Registry.Insert(i, this);
-    }
+    protected override void OnEnabled() => InsertInCreationOrder(Registry, this);
 
     protected override void OnDisabled() => Registry.Remove(this);
 

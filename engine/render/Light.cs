@@ -20,12 +20,7 @@ public sealed class Light : Component
     /// <summary>The light that lights the scene, or null.</summary>
     public static Light? Main => Registry.Count > 0 ? Registry[0] : null;
 
-    protected override void OnEnabled()
-    {
-        int i = Registry.Count;
-        while (i > 0 && Registry[i - 1].CreationIndex > CreationIndex) i--;
-        Registry.Insert(i, this);
-    }
+    protected override void OnEnabled() => InsertInCreationOrder(Registry, this);
 
     protected override void OnDisabled() => Registry.Remove(this);
 

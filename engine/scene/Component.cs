@@ -132,6 +132,15 @@ public abstract class Component
     /// unless the component has been destroyed by then.</summary>
     public void CallLater(Action action, float seconds) => RoutineScheduler.CallLater(this, action, seconds);
 
+    /// <summary>Adds a component to a list kept in creation order, so "the first one" never depends on
+    /// the order in which components were enabled.</summary>
+    internal static void InsertInCreationOrder<T>(List<T> list, T component) where T : Component
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].CreationIndex > component.CreationIndex) i--;
+        list.Insert(i, component);
+    }
+
     // ---- lookups on the same object ----
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
