@@ -70,7 +70,7 @@ public static class RaceSimulator
             if (s.loop != null && s.loop != lastLoop) loops++;
             lastLoop = s.loop;
             // The place counts up to the moment the player's train reaches the goal or crashes.
-            if (s.conditionType == CoasterController.ConditionType.Normal || frame == 0 || rankOpen)
+            if (s.conditionType == CoasterController.ConditionType.Normal || rankOpen)
                 rank = manager.RankCheck();
             rankOpen = s.conditionType == CoasterController.ConditionType.Normal;
         }

@@ -56,8 +56,6 @@ public class AllStagesTests(ITestOutputHelper output)
         };
         foreach (var a in new[] { app, "simulate", "--stage", stage.ToString(), "--driver", driver, "--seed", seed.ToString(), "--json" })
             start.ArgumentList.Add(a);
-        // Each race gets a store of its own, so parallel runs never share saved progress.
-        start.Environment["SKYRAIL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "skyrail-stages-" + Guid.NewGuid().ToString("N"));
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string stdout = p.StandardOutput.ReadToEnd();
@@ -65,7 +63,6 @@ public class AllStagesTests(ITestOutputHelper output)
         Assert.True(p.ExitCode == 0, $"simulate --stage {stage} --driver {driver} --seed {seed} exited {p.ExitCode}: {stderr.Result}");
         using var json = JsonDocument.Parse(stdout);
         var root = json.RootElement;
-        try { Directory.Delete(start.Environment["SKYRAIL_DATA_DIR"]!, recursive: true); } catch (IOException) { }
         return new Race(stage, driver, seed, root.GetProperty("outcome").GetString()!, root.GetProperty("rank").GetInt32(),
             root.GetProperty("time").GetDouble());
     }
