@@ -91,6 +91,18 @@ public static class Scene
         return list;
     }
 
+    /// <summary>Every scene object in memory: live ones (inactive included) in creation order, then every
+    /// object of every loaded template, each template depth first.</summary>
+    public static List<SceneObject> AllObjectsInMemory()
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Objects) if (!o.IsDestroyed) list.Add(o);
+        if (LoadedTemplates != null)
+            foreach (var root in LoadedTemplates())
+                list.AddRange(root.GetSelfAndDescendants(includeInactive: true));
+        return list;
+    }
+
     // ---- destruction ----
 
     internal static void DestroyAtFrameEnd(SceneObject? o)

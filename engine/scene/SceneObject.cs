@@ -189,10 +189,31 @@ public sealed class SceneObject
 
     static void Collect<T>(SceneObject o, bool includeInactive, List<T> list, bool first) where T : class
     {
-        if (!includeInactive && (first ? !(o.ActiveInHierarchy || o.IsTemplate) : !o._activeSelf)) return;
+        if (!Searched(o, includeInactive, first)) return;
         foreach (var c in o.ComponentList) if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in o.Transform.Children) Collect(child.SceneObject, includeInactive, list, false);
     }
+
+    /// <summary>This object and every object below it, depth first, in the order the searches for
+    /// components go; below an inactive object only when asked.</summary>
+    public List<SceneObject> GetSelfAndDescendants(bool includeInactive = false)
+    {
+        var list = new List<SceneObject>();
+        CollectObjects(this, includeInactive, list, first: true);
+        return list;
+    }
+
+    static void CollectObjects(SceneObject o, bool includeInactive, List<SceneObject> list, bool first)
+    {
+        if (!Searched(o, includeInactive, first)) return;
+        list.Add(o);
+        foreach (var child in o.Transform.Children) CollectObjects(child.SceneObject, includeInactive, list, false);
+    }
+
+    /// <summary>Whether a search below the starting object looks at <paramref name="o"/>: the start when it is
+    /// active (or a template), a descendant when it is active itself, everything when inactive ones are asked for.</summary>
+    static bool Searched(SceneObject o, bool includeInactive, bool first) =>
+        includeInactive || (first ? o.ActiveInHierarchy || o.IsTemplate : o._activeSelf);
 
     /// <summary>The first component of type T on this object or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
