@@ -4,12 +4,16 @@ using Skyrail.Engine.Desktop;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Input;
-using Skyrail.Engine.Testing;
+using Skyrail.Engine.Hosting;
 using Skyrail.Game.Simulate;
 
 namespace Skyrail.App;
 
-public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPath, bool Headless, bool Autoplay = false);
+public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPath, bool Headless, bool Autoplay = false)
+{
+    /// <summary>The folder of the saved store and the log; null means the default.</summary>
+    public string? DataDirectory { get; init; }
+}
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
 public static class AppRun
@@ -21,6 +25,7 @@ public static class AppRun
     {
         try
         {
+            StoreLocation.Folder = options.DataDirectory;
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (ContentException e)
@@ -76,10 +81,8 @@ public static class AppRun
 
     static int RunHeadless(AppOptions options)
     {
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
-        // The headless host keeps its log for tests; a run from the command line shows it instead.
-        Log.Captured = null;
-        Log.ToStandardError = true;
+        // The same saved progress as the window: the folder given on the command line, else the default.
+        using var host = new HeadlessRunner(new HeadlessSettings { StoreFolder = options.DataDirectory });
         SceneFor(options.Scene)();
         if (options.Autoplay) InputSystem.Source = new AutoplayInput(null);
         long ran = 0;

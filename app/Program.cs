@@ -31,6 +31,12 @@ public static class Program
             Description = "Run without a window, on the headless host (needs --frames)",
         };
 
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep the saved progress and the log in this folder (default: SKYRAIL_DATA_DIR, else the user's data folder)",
+            HelpName = "PATH",
+        };
+
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Let the built-in pilot play: it taps through the screens and flies the races",
@@ -38,7 +44,7 @@ public static class Program
 
         var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
         {
-            scene, frames, screenshot, headless, autoplay,
+            scene, frames, screenshot, headless, autoplay, dataDir,
             SimulateCommand.Create(),
         };
         root.Validators.Add(r =>
@@ -52,7 +58,10 @@ public static class Program
             r.GetValue(frames),
             r.GetValue(screenshot),
             r.GetValue(headless),
-            r.GetValue(autoplay))));
+            r.GetValue(autoplay))
+        {
+            DataDirectory = r.GetValue(dataDir),
+        }));
         return root.Parse(args).Invoke();
     }
 }

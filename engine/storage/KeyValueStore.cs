@@ -15,6 +15,7 @@ public static class KeyValueStore
     static Dictionary<string, object> _values = new(StringComparer.Ordinal);
     static readonly HashSet<string> Changed = new(StringComparer.Ordinal);
     static bool _deleteAllPending;
+    static bool _inMemory; // opened without a file: see StoreLocation.InMemory
 
     // The engine resets modules through EngineState, and a module registers itself as its assembly loads.
 #pragma warning disable CA2255
@@ -81,7 +82,7 @@ public static class KeyValueStore
         {
             EnsureOpen();
             if (Changed.Count == 0 && !_deleteAllPending) return;
-            _file!.Commit(_deleteAllPending, Changed.Select(k => new KeyValuePair<string, object>(k, _values[k])));
+            _file?.Commit(_deleteAllPending, Changed.Select(k => new KeyValuePair<string, object>(k, _values[k])));
             Changed.Clear();
             _deleteAllPending = false;
         }
@@ -105,7 +106,12 @@ public static class KeyValueStore
 
     static void EnsureOpen()
     {
-        if (_file != null) return;
+        if (_file != null || _inMemory) return;
+        if (StoreLocation.InMemory)
+        {
+            _inMemory = true;
+            return;
+        }
         _file = StoreFile.Open(Path.Combine(DataDirectory, StoreLocation.FileName), out _values);
     }
 
@@ -126,6 +132,7 @@ public static class KeyValueStore
         {
             _file?.Dispose();
             _file = null;
+            _inMemory = false;
             _values = new Dictionary<string, object>(StringComparer.Ordinal);
             Changed.Clear();
             _deleteAllPending = false;

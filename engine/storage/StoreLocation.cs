@@ -1,24 +1,31 @@
 namespace Skyrail.Engine.Storage;
 
-/// <summary>Where the store lives: the headless host's folder, else SKYRAIL_DATA_DIR, else the
-/// user's data folder of the platform.</summary>
-internal static class StoreLocation
+/// <summary>
+/// Where the store lives. The host that runs the game sets this before the store is first used: the
+/// app to the folder its command line names (or the default), a test host to a folder of its own.
+/// A change takes effect when the store next opens, that is after an engine reset.
+/// </summary>
+public static class StoreLocation
 {
-    internal const string EnvironmentVariable = "SKYRAIL_DATA_DIR";
-    internal const string FileName = "store.db";
+    public const string EnvironmentVariable = "SKYRAIL_DATA_DIR";
+    public const string FileName = "store.db";
     const string AppFolder = "skyrail";
 
-    internal static string Directory()
+    /// <summary>The folder of the store; null means <see cref="DefaultFolder"/>.</summary>
+    public static string? Folder { get; set; }
+
+    /// <summary>Keeps every value in memory and reads and writes no file, for runs that must leave a
+    /// player's progress alone (a simulated race sets the level it races).</summary>
+    public static bool InMemory { get; set; }
+
+    /// <summary>The folder the store uses now.</summary>
+    public static string Directory() => string.IsNullOrEmpty(Folder) ? DefaultFolder() : Path.GetFullPath(Folder);
+
+    /// <summary>SKYRAIL_DATA_DIR, else the user's data folder of the platform.</summary>
+    public static string DefaultFolder()
     {
-        string? over = Testing.HeadlessHost.StoreDirectoryOverride;
-        if (!string.IsNullOrEmpty(over)) return Path.GetFullPath(over);
         string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        return PlatformDefault();
-    }
-
-    static string PlatformDefault()
-    {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Skyrail");

@@ -1,6 +1,6 @@
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
-using Skyrail.Engine.Testing;
+using Skyrail.Engine.Hosting;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Flow;
 
@@ -30,7 +30,11 @@ public static class RaceSimulator
     /// <summary>Races stage <paramref name="stage"/>; gives up as a miss after <paramref name="maxSeconds"/> of race time.</summary>
     public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f)
     {
-        using var host = new HeadlessHost(seed: seed, frameTime: 1f / 60f, rethrow: true, log: false);
+        // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
+        using var host = new HeadlessRunner(new HeadlessSettings
+        {
+            Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
+        });
         // The stage is raced by number: a level beyond the last stage would play a random one instead.
         Resources.Load("Stage/Stage" + stage);
         MasterData.PlayerClass.level = stage;

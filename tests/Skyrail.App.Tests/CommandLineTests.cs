@@ -1,3 +1,5 @@
+using Skyrail.Engine.Testing;
+
 namespace Skyrail.App.Tests;
 
 /// <summary>The command line, run in this process (headless, so no window is needed).</summary>
@@ -7,6 +9,8 @@ public sealed class CommandLineTests : IDisposable
     readonly StringWriter _err = new();
     readonly TextWriter _oldOut = Console.Out;
     readonly TextWriter _oldErr = Console.Error;
+    // Headless runs keep their progress where the window would: here, never in the user's own folder.
+    readonly string _data = TemporaryFolders.Create();
 
     public CommandLineTests()
     {
@@ -18,6 +22,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Console.SetOut(_oldOut);
         Console.SetError(_oldErr);
+        TemporaryFolders.Delete(_data);
     }
 
     [Theory]
@@ -47,9 +52,30 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("Game")] // the demo stands in until the game scene exists
     public void A_headless_run_steps_the_scene_for_the_frames_asked(string scene)
     {
-        int code = Program.Main(["--headless", "--frames", "20", "--scene", scene]);
+        int code = Program.Main(["--headless", "--frames", "20", "--scene", scene, "--data-dir", _data]);
         Assert.True(code == 0, _err.ToString());
         Assert.Contains($"Ran 20 frames of {scene} headless.", _out.ToString());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_headless_game_saves_in_the_data_folder_of_the_option_else_of_the_variable(bool byOption)
+    {
+        string folder = Path.Combine(_data, byOption ? "option" : "variable");
+        string? old = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
+        try
+        {
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", byOption ? Path.Combine(_data, "unused") : folder);
+            string[] args = byOption ? ["--headless", "--frames", "5", "--data-dir", folder] : ["--headless", "--frames", "5"];
+            Assert.True(Program.Main(args) == 0, _err.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", old);
+        }
+        Assert.True(File.Exists(Path.Combine(folder, "store.db")), "the start screen's save is in " + folder);
+        Assert.False(Directory.Exists(Path.Combine(_data, "unused")));
     }
 
     [Fact]
@@ -57,14 +83,26 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Program.Main(["--help"]));
         var help = _out.ToString();
-        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--help" }) Assert.Contains(option, help);
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--data-dir", "--help" }) Assert.Contains(option, help);
     }
 
     [Fact]
-    public void Simulate_prints_one_json_object_with_the_race_outcome()
+    public void Simulate_prints_one_json_object_with_the_race_outcome_and_leaves_saved_progress_alone()
     {
-        int code = Program.Main(["simulate", "--stage", "1", "--driver", "idle", "--json"]);
+        // The race sets the level it races; a player's saved level must not follow it.
+        string? old = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
+        int code;
+        try
+        {
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", _data);
+            code = Program.Main(["simulate", "--stage", "1", "--driver", "idle", "--json"]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", old);
+        }
         Assert.True(code == 0, _err.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(_data));
         using var json = System.Text.Json.JsonDocument.Parse(_out.ToString());
         var root = json.RootElement;
         Assert.Equal("miss", root.GetProperty("outcome").GetString()); // never touching dives into the first low wall

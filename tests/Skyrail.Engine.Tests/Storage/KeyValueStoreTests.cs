@@ -91,7 +91,7 @@ public class KeyValueStoreTests
     [InlineData(null, null, "/xdg", "/xdg/skyrail")]
     [InlineData(null, null, "relative", "~/.local/share/skyrail")]
     [InlineData(null, null, null, "~/.local/share/skyrail")]
-    public void The_folder_is_the_override_then_the_variable_then_the_user_data_folder(string? over, string? env, string? xdg, string expected)
+    public void The_folder_is_the_hosts_setting_then_the_variable_then_the_user_data_folder(string? over, string? env, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux()) return; // the defaults below are the Linux ones
         using var host = new HeadlessHost();
@@ -100,7 +100,7 @@ public class KeyValueStoreTests
         string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
-            HeadlessHost.StoreDirectoryOverride = over == null ? null : Path.Combine(host.DataDirectory, over);
+            StoreLocation.Folder = over == null ? null : Path.Combine(host.DataDirectory, over);
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", env == null ? null : Path.Combine(host.DataDirectory, env));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             string want = expected.StartsWith('~') ? home + expected[1..]
@@ -114,6 +114,24 @@ public class KeyValueStoreTests
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", oldEnv);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
         }
+    }
+
+    [Fact]
+    public void A_store_kept_in_memory_writes_no_file_and_starts_empty_after_a_reopen()
+    {
+        using var host = new HeadlessHost();
+        StoreLocation.InMemory = true;
+        Reopen();
+        KeyValueStore.SetInt("level", 4);
+        KeyValueStore.DeleteAll();
+        KeyValueStore.SetInt("playNum", 2);
+        KeyValueStore.Save();
+        Assert.Equal(2, KeyValueStore.GetInt("playNum"));
+        Assert.False(KeyValueStore.HasKey("level"));
+        Assert.Empty(Directory.GetFileSystemEntries(host.DataDirectory));
+
+        Reopen();
+        Assert.False(KeyValueStore.HasKey("playNum"));
     }
 
     [Theory]
