@@ -1,67 +1,99 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Skyrail.Engine.Platform;
+using SQLitePCL;
 
 namespace Skyrail.Engine.Storage;
 
 /// <summary>
 /// The SQLite file behind the store. WAL journaling with full sync means a commit is either wholly on
-/// disk or not at all, whenever the process dies; the busy timeout lets two running copies take turns.
+/// disk or not at all, whenever the process dies; two running copies take turns at the write lock.
 /// </summary>
 internal sealed class StoreFile : IDisposable
 {
-    const int BusyTimeoutSeconds = 10;
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
+    const int OpenTimeoutSeconds = 2;
+    const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
+
+    /// <summary>The one layout the store writes; anything else under the name is not ours.</summary>
+    const string TableSql = "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
 
     readonly SqliteConnection _connection;
 
-    StoreFile(string path, SqliteConnection connection)
+    StoreFile(string path, SqliteConnection connection, bool readOnly)
     {
         Path = path;
         _connection = connection;
+        ReadOnly = readOnly;
     }
 
     public string Path { get; }
 
-    /// <summary>Opens (or creates) the store and reads everything in it. A damaged file is moved
-    /// aside with one log line and a clean store takes its place.</summary>
+    /// <summary>Opened for reading only: the values load, nothing can be saved.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>Opens (or creates) the store and reads everything in it. A damaged file, or one whose
+    /// table has another layout, is moved aside with one log line and a clean store takes its place.
+    /// Throws <see cref="KeyValueStoreException"/> when the file can be neither opened nor made.</summary>
     public static StoreFile Open(string path, out Dictionary<string, object> contents)
     {
         try { System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new KeyValueStoreException($"Cannot create the folder of the key-value store {path}: {e.Message}", e);
+            throw new KeyValueStoreException($"cannot make the folder {System.IO.Path.GetDirectoryName(path)}: {e.Message}", e);
         }
 
         var opened = TryOpen(path, out contents, out string? damage);
         if (opened != null) return opened;
 
-        string aside = SetAside(path);
+        string aside = SetAside(path, "damaged");
         Log.Error($"Key-value store {path} is damaged ({damage}); moved it to {aside} and started a clean store.");
         opened = TryOpen(path, out contents, out damage);
-        return opened ?? throw new KeyValueStoreException($"Cannot start a clean key-value store at {path}: {damage}");
+        return opened ?? throw new KeyValueStoreException($"cannot start a clean store: {damage}");
     }
+
+    /// <summary>Opens the file for reading only, for a store that cannot be written; null when even that fails.</summary>
+    public static StoreFile? OpenForReading(string path, out Dictionary<string, object> contents)
+    {
+        contents = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return null;
+        var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            connection.Open();
+            if (QuickCheck(connection) != null || LayoutCheck(connection) != null) { connection.Dispose(); return null; }
+            ReadAll(connection, contents);
+            return new StoreFile(path, connection, readOnly: true);
+        }
+        catch (SqliteException)
+        {
+            connection.Dispose();
+            contents.Clear();
+            return null;
+        }
+    }
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false, // the file handle must go when the store closes
+        DefaultTimeout = OpenTimeoutSeconds,
+    }.ToString());
 
     /// <summary>Null with the reason when the file is damaged; throws for faults a fresh file would not mend.</summary>
     static StoreFile? TryOpen(string path, out Dictionary<string, object> contents, out string? damage)
     {
         contents = new Dictionary<string, object>(StringComparer.Ordinal);
         damage = null;
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false, // the file handle must go when the store closes
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString());
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = " + BusyTimeoutSeconds * 1000);
+            Execute(connection, "PRAGMA busy_timeout = " + OpenTimeoutSeconds * 1000);
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID");
-            damage = QuickCheck(connection);
+            Execute(connection, TableSql.Replace("CREATE TABLE", "CREATE TABLE IF NOT EXISTS"));
+            damage = QuickCheck(connection) ?? LayoutCheck(connection);
             if (damage == null) ReadAll(connection, contents);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteFormat or SqliteNotADatabase)
@@ -72,9 +104,9 @@ internal sealed class StoreFile : IDisposable
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new KeyValueStoreException($"Cannot open the key-value store {path}: {e.Message}", e);
+            throw new KeyValueStoreException(e.Message, e);
         }
-        if (damage == null) return new StoreFile(path, connection);
+        if (damage == null) return new StoreFile(path, connection, readOnly: false);
         connection.Dispose();
         contents.Clear();
         return null;
@@ -88,57 +120,115 @@ internal sealed class StoreFile : IDisposable
         return first == "ok" ? null : "integrity check: " + (first ?? "no answer");
     }
 
+    /// <summary>A table or view named "entries" that another program made would take writes in another
+    /// form (or none at all), so it counts as damage.</summary>
+    static string? LayoutCheck(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT type, sql FROM sqlite_schema WHERE name = 'entries'";
+        using var reader = cmd.ExecuteReader();
+        if (!reader.Read()) return "no table \"entries\"";
+        string type = reader.GetString(0);
+        string sql = reader.IsDBNull(1) ? "" : reader.GetString(1);
+        if (type == "table" && sql == TableSql) return null;
+        return $"\"entries\" is a {type} of another layout: {sql}";
+    }
+
     static void ReadAll(SqliteConnection connection, Dictionary<string, object> contents)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, value FROM entries";
         using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-        {
-            // Only integers and texts are ever written; anything else is not ours and is skipped.
-            object value = reader.GetValue(1);
-            if (value is long or string) contents[reader.GetString(0)] = value;
-        }
+        // Every kind is kept as it is (integer, text, real, blob), so a reader can say what it found.
+        while (reader.Read()) contents[reader.GetString(0)] = reader.GetValue(1);
     }
 
-    /// <summary>Writes the changes in one transaction: all of them reach the disk, or none.</summary>
-    public void Commit(bool deleteAllFirst, IEnumerable<KeyValuePair<string, object>> changes)
+    /// <summary>Writes the changes in one transaction: all of them reach the disk, or none. Keys in
+    /// <paramref name="keepHighest"/> keep the larger of the stored and the written integer. Waits at
+    /// most <paramref name="waitMilliseconds"/> for another copy's write lock; false when it did not get
+    /// it (nothing was written). The values actually stored for kept-highest keys come back in
+    /// <paramref name="raised"/>.</summary>
+    public bool Commit(bool deleteAllFirst, IReadOnlyList<KeyValuePair<string, object>> changes,
+        IReadOnlySet<string> keepHighest, int waitMilliseconds, Dictionary<string, object> raised)
     {
+        if (ReadOnly) throw new KeyValueStoreException("the file is open for reading only");
+        var db = _connection.Handle!;
         try
         {
-            // Not deferred: take the write lock up front, so two copies queue instead of failing mid-way.
-            using var tx = _connection.BeginTransaction(deferred: false);
-            if (deleteAllFirst)
+            Execute(_connection, "PRAGMA busy_timeout = " + waitMilliseconds);
+            // Taken straight through SQLite: the wrapper's own busy loop waits in whole seconds.
+            int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+            if (rc is SqliteBusy or SqliteLocked) return false;
+            if (rc != 0) throw new KeyValueStoreException(raw.sqlite3_errmsg(db).utf8_to_string());
+            bool done = false;
+            try
             {
-                using var clear = _connection.CreateCommand();
-                clear.CommandText = "DELETE FROM entries";
-                clear.ExecuteNonQuery();
+                if (deleteAllFirst) Execute(_connection, "DELETE FROM entries");
+                using var upsert = _connection.CreateCommand();
+                upsert.CommandText = "INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+                var key = upsert.Parameters.Add("$key", SqliteType.Text);
+                var value = upsert.Parameters.Add("$value", SqliteType.Text);
+                foreach (var (k, v) in changes)
+                {
+                    object written = v;
+                    if (v is long n && keepHighest.Contains(k) && StoredInteger(k) is long stored && stored > n)
+                    {
+                        written = stored;
+                        raised[k] = stored;
+                    }
+                    key.Value = k;
+                    value.SqliteType = written is long ? SqliteType.Integer : SqliteType.Text;
+                    value.Value = written;
+                    upsert.ExecuteNonQuery();
+                }
+                rc = raw.sqlite3_exec(db, "COMMIT");
+                if (rc != 0) throw new KeyValueStoreException(raw.sqlite3_errmsg(db).utf8_to_string());
+                done = true;
             }
-            using var upsert = _connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-            var key = upsert.Parameters.Add("$key", SqliteType.Text);
-            var value = upsert.Parameters.Add("$value", SqliteType.Text);
-            foreach (var (k, v) in changes)
+            finally
             {
-                key.Value = k;
-                value.SqliteType = v is long ? SqliteType.Integer : SqliteType.Text;
-                value.Value = v;
-                upsert.ExecuteNonQuery();
+                if (!done) raw.sqlite3_exec(db, "ROLLBACK");
             }
-            tx.Commit();
+            return true;
         }
         catch (SqliteException e)
         {
-            throw new KeyValueStoreException($"Cannot save the key-value store {Path}: {e.Message}", e);
+            throw new KeyValueStoreException(e.Message, e);
         }
     }
 
-    /// <summary>Renames the file (and its journal) with a timestamp; returns the new name.</summary>
-    static string SetAside(string path)
+    long? StoredInteger(string key)
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT value FROM entries WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        return cmd.ExecuteScalar() as long?;
+    }
+
+    /// <summary>Writes a consistent copy of the file as it stands beside it; returns the copy's name.</summary>
+    public string KeepCopy(string label)
+    {
+        string copy = FreeName(Path, label);
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "VACUUM INTO $copy";
+        cmd.Parameters.AddWithValue("$copy", copy);
+        try { cmd.ExecuteNonQuery(); }
+        catch (SqliteException e) { throw new KeyValueStoreException($"cannot copy the store to {copy}: {e.Message}", e); }
+        return copy;
+    }
+
+    static string FreeName(string path, string label)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        string name = $"{path}.{label}-{stamp}";
+        for (int n = 2; File.Exists(name) || System.IO.Directory.Exists(name); n++) name = $"{path}.{label}-{stamp}-{n}";
+        return name;
+    }
+
+    /// <summary>Renames the file (and its journal) with a timestamp; returns the new name.</summary>
+    static string SetAside(string path, string label)
+    {
+        string aside = FreeName(path, label);
         try
         {
             File.Move(path, aside);
@@ -147,7 +237,7 @@ internal sealed class StoreFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new KeyValueStoreException($"The key-value store {path} is damaged and cannot be moved aside: {e.Message}", e);
+            throw new KeyValueStoreException($"the file is damaged and cannot be moved aside: {e.Message}", e);
         }
         return aside;
     }

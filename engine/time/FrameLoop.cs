@@ -57,7 +57,14 @@ public static class FrameLoop
 
         // 10. End of frame.
         Scene.EndOfFrame();
+        foreach (var task in FrameEndTasks) task();
     }
+
+    static readonly List<Action> FrameEndTasks = new();
+
+    /// <summary>Engine services that need a moment each frame (a save waiting for a busy store) run
+    /// after step 10. Registered once, as their module loads.</summary>
+    internal static void RegisterFrameEnd(Action task) => FrameEndTasks.Add(task);
 
     static void PhysicsStep()
     {

@@ -43,7 +43,7 @@ public static class MasterData
     const string PlayNumKey = "playNum";
     const string StartDateTimeKey = "startDateTime";
 
-    /// <summary>The stored date pattern; "/" and ":" stand for the culture's own separators.</summary>
+    /// <summary>The stored date pattern, always written with the invariant culture's "/" and ":".</summary>
     public const string DatePattern = "yyyy/MM/dd HH:mm:ss";
 
 #pragma warning disable CA2255 // the records must go back to their first-use values whenever a host resets the engine
@@ -67,49 +67,59 @@ public static class MasterData
         return KeyValueStore.HasKey(VibrationKey) && KeyValueStore.HasKey(StartDateTimeKey);
     }
 
-    /// <summary>Fills both records from the store.</summary>
+    /// <summary>Fills both records from the store. Each stored value is checked against its kind and
+    /// range; one that fails is logged with its key and the record's first value stands in, while
+    /// the store as it was is kept in a copy beside it and every other value still loads.</summary>
     public static void DataLoad()
     {
         Log.Info("DataLoad()");
-        ConfigClass.vibration = GetBool(VibrationKey);
-        ConfigClass.adHide = GetBool(AdHideKey);
-        // A level below 1 is kept as stored; the stage set-up reads it as 1.
-        PlayerClass.level = KeyValueStore.GetInt(LevelKey);
-        PlayerClass.playNum = KeyValueStore.GetInt(PlayNumKey);
-        string text = KeyValueStore.GetString(StartDateTimeKey, FormatDate(DateTime.UtcNow));
-        PlayerClass.startDateTime = ParseDate(text);
+        var load = new SavedValueCheck();
+        ConfigClass.vibration = load.Option(VibrationKey, fallback: true);
+        ConfigClass.adHide = load.Option(AdHideKey, fallback: false);
+        // A level of 0 is what a missing key loads as; the stage set-up reads it as 1.
+        PlayerClass.level = load.Count(LevelKey, fallback: 1);
+        PlayerClass.playNum = load.Count(PlayNumKey, fallback: 0);
+        PlayerClass.startDateTime = load.Date(StartDateTimeKey, ParseDate);
     }
 
-    /// <summary>Writes both records to the store and flushes it.</summary>
+    /// <summary>Writes both records to the store and flushes it. The stored level never goes down
+    /// here, so a second copy of the game on the same folder cannot undo a clear.</summary>
     public static void DataSave()
     {
         Log.Info("DataSave()");
         SetBool(VibrationKey, ConfigClass.vibration);
         SetBool(AdHideKey, ConfigClass.adHide);
+        KeyValueStore.KeepHighest(LevelKey);
         KeyValueStore.SetInt(LevelKey, PlayerClass.level);
         KeyValueStore.SetInt(PlayNumKey, PlayerClass.playNum);
         KeyValueStore.SetString(StartDateTimeKey, FormatDate(PlayerClass.startDateTime));
-        KeyValueStore.Save();
+        KeyValueStore.Flush();
     }
 
-    /// <summary>The date as stored: the pattern under the current culture.</summary>
-    public static string FormatDate(DateTime value) => value.ToString(DatePattern, CultureInfo.CurrentCulture);
-
-    /// <summary>A stored date read back by a general parse under the current culture, then the invariant one.
-    /// Text neither can read keeps the present moment, so a changed locale never stops the game loading.</summary>
-    static DateTime ParseDate(string text)
+    /// <summary>Stores the level a clear leads to at once, while the clear screen still shows the old
+    /// one, so quitting or a kill during that screen keeps the clear.</summary>
+    public static void DataSaveClear()
     {
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var value)) return value;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value)) return value;
-        var now = DateTime.UtcNow;
-        Log.Error($"DataLoad: stored \"{StartDateTimeKey}\" \"{text}\" is not a date under {CultureName(CultureInfo.CurrentCulture)} or the invariant culture; keeping {FormatDate(now)} (UTC).");
-        return now;
+        Log.Info("DataSaveClear()");
+        KeyValueStore.KeepHighest(LevelKey);
+        KeyValueStore.SetInt(LevelKey, NextCount(PlayerClass.level));
+        KeyValueStore.Flush();
     }
 
-    static string CultureName(CultureInfo c) => c.Name.Length == 0 ? "the invariant culture" : c.Name;
+    /// <summary>One more, except at the largest count, which stays (a count never wraps).</summary>
+    public static int NextCount(int value) => value < int.MaxValue ? value + 1 : value;
 
-    /// <summary>True only for a stored 1.</summary>
-    static bool GetBool(string key) => KeyValueStore.GetInt(key) == 1;
+    /// <summary>The date as stored: Gregorian digits in the stored pattern, whatever the locale.</summary>
+    public static string FormatDate(DateTime value) => value.ToString(DatePattern, CultureInfo.InvariantCulture);
+
+    /// <summary>A stored date in the stored pattern, else read by a general parse under the current
+    /// culture (the form older saves used); null when neither reads it.</summary>
+    static DateTime? ParseDate(string text)
+    {
+        if (DateTime.TryParseExact(text, DatePattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out var value)) return value;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value)) return value;
+        return null;
+    }
 
     /// <summary>Stores 1 or 0; a failing store is answered with false, not an exception.</summary>
     static bool SetBool(string key, bool value)

@@ -76,7 +76,7 @@ public sealed class SceneKeeper : Component
     {
         Log.Info("PlayProcess()");
         MasterData.DataSave();
-        MasterData.PlayerClass.playNum++;
+        MasterData.PlayerClass.playNum = MasterData.NextCount(MasterData.PlayerClass.playNum);
         play?.SetActive(true);
         if (playManager != null) yield return StartRoutine(playManager.PlayGame());
         play?.SetActive(false);
@@ -87,12 +87,15 @@ public sealed class SceneKeeper : Component
     {
         Log.Info("ClearProcess()");
         MasterData.DataSave();
+        // The screen raises the level after its two seconds; the store gets it now, so closing the
+        // game on this screen keeps the clear.
+        MasterData.DataSaveClear();
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
         var confetti = SceneObject.Instantiate(Resources.Load("Effect/Confetti"), Transform);
         confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
         yield return new WaitSeconds(2f);
-        MasterData.PlayerClass.level++;
+        MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
         SceneObject.Destroy(confetti);
         clear?.SetActive(false);
         StartRoutine(StartProcess());

@@ -217,3 +217,28 @@ public class GameSceneTests
         Assert.False(system.IsAlive(), $"{system.ParticleCount} pieces still flying after 2 s");
     }
 }
+
+public class GameSceneStoreTroubleTests
+{
+    [Fact]
+    public void A_store_that_cannot_be_opened_still_starts_a_race_and_shows_a_short_notice()
+    {
+        using var host = new HeadlessHost();
+        Directory.CreateDirectory(Path.Combine(host.DataDirectory, "store.db")); // not a file
+        Screen.Width = 540;
+        Screen.Height = 960;
+        SceneLoader.Load("Game");
+        host.Step();
+        Assert.NotNull(PlayManager.Status.currentStage);
+        Assert.Contains(Gui.Commands, c => c.Text == StoreNotice.DefaultText);
+        Assert.Single(host.LogLines, l => l.Contains("without saving"));
+
+        host.Press();
+        host.Step();
+        host.Release();
+        host.Run(2);
+        Assert.Equal(PlayManager.ConditionType.Play, PlayManager.Status.conditionType);
+        host.Run(6 * 60);
+        Assert.DoesNotContain(Gui.Commands, c => c.Text == StoreNotice.DefaultText);
+    }
+}

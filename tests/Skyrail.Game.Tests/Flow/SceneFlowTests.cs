@@ -10,6 +10,36 @@ namespace Skyrail.Game.Tests.Flow;
 
 public class SceneFlowTests
 {
+    // Reads the file itself, as the next run would after a kill.
+    static object? StoredLevel(HeadlessHost host)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(host.DataDirectory, "store.db")};Pooling=False;Mode=ReadOnly");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM entries WHERE key = 'level'";
+        return cmd.ExecuteScalar();
+    }
+
+    [Fact]
+    public void A_clear_at_the_largest_level_keeps_that_level()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var rig = RaceRig.Build();
+        KeyValueStore.SetInt("vibration", 1);
+        KeyValueStore.SetInt("level", int.MaxValue);
+        KeyValueStore.SetString("startDateTime", "2024/03/05 14:07:09");
+        KeyValueStore.Save();
+        host.Step();
+        host.Press();
+        host.Step();
+        host.Release();
+        PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Goal;
+        host.Run(25);
+        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.Equal(int.MaxValue, MasterData.PlayerClass.level);
+        Assert.Equal((long)int.MaxValue, StoredLevel(host));
+    }
+
     [Fact]
     public void The_first_run_saves_the_defaults_then_a_tap_starts_the_race()
     {
@@ -29,7 +59,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void A_clear_raises_the_level_which_the_next_start_screen_saves()
+    public void A_clear_reaches_the_store_when_the_clear_screen_opens_and_the_level_rises_after_it()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
         var rig = RaceRig.Build();
@@ -40,7 +70,8 @@ public class SceneFlowTests
         PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Goal;
         host.Run(3);
         Assert.True(rig.Panel("Clear").ActiveSelf);
-        Assert.Equal(1, KeyValueStore.GetInt("level"));
+        Assert.Equal(1, MasterData.PlayerClass.level); // the screen still shows the level just cleared
+        Assert.Equal(2L, StoredLevel(host));           // a quit or a kill now keeps the clear
         host.Run(20); // two seconds of confetti
         Assert.False(rig.Panel("Clear").ActiveSelf);
         Assert.True(rig.Panel("Start").ActiveSelf);
