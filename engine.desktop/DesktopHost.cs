@@ -93,8 +93,12 @@ public static class DesktopHost
 
     static void UpdateScreenSize()
     {
-        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        // An orientation lock turns a window that stands the wrong way, as a phone's screen would.
+        var (w, h) = Screen.Oriented(width, height);
+        if ((w, h) != (width, height)) Raylib.SetWindowSize(w, h);
+        Screen.Width = w;
+        Screen.Height = h;
     }
 
     static void Shutdown(SceneDrawer drawer)

@@ -20,6 +20,8 @@ public record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+    public static Color operator -(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
 
@@ -33,9 +35,13 @@ public record struct Color(float R, float G, float B, float A = 1f)
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;
-        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        color = FromRgba(v);
         return true;
     }
+
+    /// <summary>The colour of a packed 0xRRGGBBAA word.</summary>
+    public static Color FromRgba(uint v) =>
+        new(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
 
     /// <summary>"RRGGBBAA" in upper-case hex.</summary>
     public readonly string ToHex()

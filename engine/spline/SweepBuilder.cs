@@ -280,6 +280,6 @@ public sealed class SweepBuilder
         return a * 0.5f;
     }
 
-    static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() < 1e-12f ? WorldAxes.Up : Vector3.Normalize(v);
-    static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(v);
+    static Vector3 SafeNormal(Vector3 v) => Vectors.Normalized(v, WorldAxes.Up);
+    static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => Vectors.Normalized(v, fallback);
 }
