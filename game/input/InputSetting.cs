@@ -44,14 +44,7 @@ public sealed partial class InputSetting : Component
     const float GlideMinPixels = 30f;
 
     /// <summary>The singleton, searched for in the scene while none is recorded; null when there is none.</summary>
-    public static InputSetting? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed) instance = Scene.FindComponent<InputSetting>();
-            return instance;
-        }
-    }
+    public static InputSetting? Instance => SceneSingleton.Find(ref instance);
 
 #pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -59,16 +52,7 @@ public sealed partial class InputSetting : Component
     internal static void RegisterReset() => EngineState.Register(static () => instance = null);
 
     /// <summary>At creation: the first copy becomes the singleton and outlives scene loads; later copies remove their object.</summary>
-    protected override void OnCreated()
-    {
-        if (instance != null && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossSceneLoads();
-    }
+    protected override void OnCreated() => SceneSingleton.Claim(ref instance, this);
 
     /// <summary>Each frame (step 5, before routines ask their tests): hold time, press and release positions, feedback.</summary>
     protected override void OnFrame()
