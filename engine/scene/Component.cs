@@ -120,6 +120,14 @@ public abstract class Component
     /// <summary>Ends a routine at once; harmless on null or a finished one.</summary>
     public void StopRoutine(Routine? routine) => RoutineScheduler.Stop(routine);
 
+    /// <summary>Ends the routine that was started on this component with <paramref name="body"/>, if one
+    /// runs; an iterator that is stepped some other way is left alone.</summary>
+    public void StopRoutineOf(IEnumerator body)
+    {
+        foreach (var r in Routines)
+            if (ReferenceEquals(r.Body, body)) { RoutineScheduler.Stop(r); return; }
+    }
+
     /// <summary>Ends every routine started on this component.</summary>
     public void StopAllRoutines() => EndAllRoutines();
 
