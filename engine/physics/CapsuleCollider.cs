@@ -34,6 +34,9 @@ public sealed class CapsuleCollider : Collider
 
     internal override Vector3 ShapeCenter => _center;
 
+    /// <summary>Where the shape is now: the world end points of its straight part and its world radius.</summary>
+    public (Vector3 From, Vector3 To, float Radius) WorldSegment => CapsuleGeometry.WorldSegment(this, _center, _radius, _height, _direction);
+
     internal override Quaternion AxisRotation => CapsuleGeometry.AxisRotation(_direction);
 
     internal override RigidBodyShape CreateShape(Vector3 absScale) => CapsuleGeometry.Create(_radius, _height, _direction, absScale);

@@ -41,12 +41,19 @@ internal static class CapsuleGeometry
         capsule.Length = length;
     }
 
-    public static Bounds Bounds(Collider c, Vector3 center, float radius, float height, int direction)
+    /// <summary>The world end points of the straight part and the world radius, as the physics shape has them.</summary>
+    public static (Vector3 From, Vector3 To, float Radius) WorldSegment(Collider c, Vector3 center, float radius, float height, int direction)
     {
         var (r, length) = Fit(radius, height, direction, Collider.AbsScale(c.Transform));
         var mid = c.Transform.TransformPoint(center);
         var axis = Vector3.Normalize(c.Transform.TransformDirection(Axis(direction))) * (length * 0.5f);
-        var b = Skyrail.Engine.Render.Bounds.FromMinMax(Vector3.Min(mid - axis, mid + axis), Vector3.Max(mid - axis, mid + axis));
+        return (mid - axis, mid + axis, r);
+    }
+
+    public static Bounds Bounds(Collider c, Vector3 center, float radius, float height, int direction)
+    {
+        var (from, to, r) = WorldSegment(c, center, radius, height, direction);
+        var b = Skyrail.Engine.Render.Bounds.FromMinMax(Vector3.Min(from, to), Vector3.Max(from, to));
         b.Extents += new Vector3(r);
         return b;
     }

@@ -20,6 +20,9 @@ public sealed class CharacterController : Collider
 
     internal override Vector3 ShapeCenter => _center;
 
+    /// <summary>Where the shape is now: the world end points of its straight part and its world radius.</summary>
+    public (Vector3 From, Vector3 To, float Radius) WorldSegment => CapsuleGeometry.WorldSegment(this, _center, _radius, _height, 1);
+
     internal override RigidBodyShape CreateShape(Vector3 absScale) => CapsuleGeometry.Create(_radius, _height, 1, absScale);
 
     internal override void FitShape(RigidBodyShape shape, Vector3 absScale) => CapsuleGeometry.Refit(shape, _radius, _height, 1, absScale);

@@ -16,15 +16,18 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 ShapeCenter => _center;
 
-    float WorldRadius(Vector3 s) => Extent(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    /// <summary>The radius in world units: scaled by the largest part of the world scale.</summary>
+    public float WorldRadius => RadiusFor(AbsScale(Transform));
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale) => new SphereShape(WorldRadius(absScale));
+    float RadiusFor(Vector3 s) => Extent(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
 
-    internal override void FitShape(RigidBodyShape shape, Vector3 absScale) => ((SphereShape)shape).Radius = WorldRadius(absScale);
+    internal override RigidBodyShape CreateShape(Vector3 absScale) => new SphereShape(RadiusFor(absScale));
+
+    internal override void FitShape(RigidBodyShape shape, Vector3 absScale) => ((SphereShape)shape).Radius = RadiusFor(absScale);
 
     internal override Bounds ComputeBounds()
     {
-        float r = WorldRadius(AbsScale(Transform));
+        float r = WorldRadius;
         return new Bounds(Transform.TransformPoint(_center), new Vector3(2f * r));
     }
 }

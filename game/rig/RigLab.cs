@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Physics;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.UI;
+using static Skyrail.Game.Rig.RemoteController;
+
+namespace Skyrail.Game.Rig;
+
+/// <summary>
+/// The rig lab's control panel: each button under <see cref="panel"/> (found by its name) calls one
+/// operation of the character's remote controller and the status line says what came of it. Props hit
+/// by an overlap query light up for a while. Space jumps, Enter waves, Up, Down and Left fit a box, a
+/// sphere and a capsule, Right runs the query.
+/// </summary>
+public sealed class RigLab : Component
+{
+    /// <summary>The scene object carrying the remote controller.</summary>
+    public string character = "Character";
+
+    /// <summary>The root of the buttons; the status text is its child "Status/Text".</summary>
+    public string panel = "LabPanel";
+
+    /// <summary>Seconds a prop stays lit after a query found it.</summary>
+    public float highlightTime = 2.5f;
+
+    /// <summary>Seconds the dissolve takes each way, and how long the model stays gone.</summary>
+    public float dissolveTime = 1.4f, dissolveHold = 0.5f;
+
+    public Color edgeColor = new(1f, 0.55f, 0.12f);
+
+    public Material? hitMaterial;
+
+    RemoteController? _rig;
+    Animator? _animator;
+    Text? _status;
+    Text? _state;
+    ColliderType? _lastType;
+    bool _lastWasController;
+    readonly Dictionary<MeshRenderer, (Material? material, double until)> _lit = new();
+
+    /// <summary>The status line as it reads now.</summary>
+    public string Status => _status?.Content ?? "";
+
+    /// <summary>Colliders the last query found, the rig's own left out.</summary>
+    public IReadOnlyList<Collider> LastHits { get; private set; } = [];
+
+    protected override void OnStart()
+    {
+        _rig = SceneObject.Find(character)?.GetComponent<RemoteController>();
+        _animator = _rig?.GetComponent<Animator>();
+        var root = SceneObject.Find(panel);
+        if (_rig == null || root == null)
+        {
+            Engine.Platform.Log.Error($"{this}: needs \"{character}\" with a remote controller and a panel \"{panel}\".");
+            Enabled = false;
+            return;
+        }
+        _status = root.Transform.Find("Status/Text")?.SceneObject.GetComponent<Text>();
+        _state = root.Transform.Find("Status/State")?.SceneObject.GetComponent<Text>();
+        foreach (var (name, action) in Actions())
+            if (root.Transform.Find(name)?.SceneObject.GetComponent<Button>() is { } button) button.Clicked += action;
+        Say("Pick an operation below.");
+    }
+
+    (string name, Action action)[] Actions() =>
+    [
+        ("Buttons/Wave", Wave), ("Buttons/Rest", Rest), ("Buttons/Jump", Jump),
+        ("Buttons/Box", () => Fit(ColliderType.Box)), ("Buttons/Sphere", () => Fit(ColliderType.Sphere)), ("Buttons/Capsule", () => Fit(ColliderType.Capsule)),
+        ("Buttons/Controller", FitController), ("Buttons/Hit", Hit), ("Buttons/Clear", Clear),
+        ("Buttons/Dissolve", Dissolve), ("Buttons/Spin", Spin), ("Buttons/Shake", Shake),
+    ];
+
+    protected override void OnFrame()
+    {
+        if (Keyboard.WentDown(Key.Space)) Jump();
+        if (Keyboard.WentDown(Key.Enter)) Wave();
+        if (Keyboard.WentDown(Key.Up)) Fit(ColliderType.Box);
+        if (Keyboard.WentDown(Key.Down)) Fit(ColliderType.Sphere);
+        if (Keyboard.WentDown(Key.Left)) Fit(ColliderType.Capsule);
+        if (Keyboard.WentDown(Key.Right)) Hit();
+        foreach (var (renderer, (material, until)) in _lit.ToArray())
+            if (Clock.Time >= until || renderer.IsDestroyed)
+            {
+                if (!renderer.IsDestroyed) renderer.SharedMaterial = material;
+                _lit.Remove(renderer);
+            }
+        if (_state != null && _animator != null)
+            _state.Content = $"state {_animator.CurrentState}{(_rig!.Status.enumerators != null ? " · routines running" : "")}";
+    }
+
+    public void Wave()
+    {
+        _rig!.BoolAnimation(BoolMotionType.Sample);
+        Say("BoolAnimation(Sample): the \"Sample\" bool is on: waving.");
+    }
+
+    /// <summary>The controller only switches bool motions on; the lab switches this one off itself.</summary>
+    public void Rest()
+    {
+        _animator?.SetBool(BoolMotionType.Sample.ToString(), false);
+        Say("\"Sample\" bool off: back to idle.");
+    }
+
+    public void Jump()
+    {
+        _rig!.TriggerAnimation(TriggerMotionType.Sample);
+        Say("TriggerAnimation(Sample): jump!");
+    }
+
+    public void Fit(ColliderType type)
+    {
+        _rig!.GenerateCollider(type);
+        var c = _rig.GetComponents<Collider>().LastOrDefault(x => type switch
+        {
+            ColliderType.Box => x is BoxCollider,
+            ColliderType.Sphere => x is SphereCollider,
+            _ => x is CapsuleCollider,
+        });
+        _lastType = type;
+        _lastWasController = false;
+        Say($"GenerateCollider({type}): " + c switch
+        {
+            BoxCollider b => $"centre {V(b.Center)}, size {V(b.Size)}",
+            SphereCollider s => $"centre {V(s.Center)}, radius {F(s.Radius)}",
+            CapsuleCollider k => $"axis {"XYZ"[k.Direction]}, height {F(k.Height)}, radius {F(k.Radius)}",
+            _ => "nothing fitted (see the log)",
+        });
+    }
+
+    public void FitController()
+    {
+        _rig!.GenerateCharacterController();
+        _lastWasController = true;
+        var c = _rig.GetComponents<CharacterController>().LastOrDefault();
+        Say(c == null ? "GenerateCharacterController: nothing fitted (see the log)"
+                      : $"GenerateCharacterController: centre {V(c.Center)}, height {F(c.Height)}, radius {F(c.Radius)}");
+    }
+
+    /// <summary>Queries with the shape fitted last and lights up the props it finds.</summary>
+    public void Hit()
+    {
+        if (!_lastWasController && _lastType == null)
+        {
+            Say("Fit a collider first, then query with it.");
+            return;
+        }
+        string call = _lastWasController ? "HitCharacterController" : $"HitCollider({_lastType})";
+        var hits = _lastWasController ? _rig!.HitCharacterController() : _rig!.HitCollider(_lastType!.Value);
+        if (hits == null)
+        {
+            Say($"{call}: no such collider on the rig.");
+            return;
+        }
+        var others = hits.Where(h => !h.Transform.IsChildOf(_rig.Transform)).ToArray();
+        LastHits = others;
+        foreach (var h in others) Light(h.SceneObject);
+        int own = hits.Length - others.Length;
+        Say($"{call}: {(others.Length == 0 ? "no props" : string.Join(", ", others.Select(h => h.SceneObject.Name)))}" +
+            (own > 0 ? $" (+{own} of the rig's own)" : ""));
+    }
+
+    public void Clear()
+    {
+        foreach (var c in _rig!.GetComponents<Collider>()) Component.Destroy(c);
+        _lastType = null;
+        _lastWasController = false;
+        LastHits = [];
+        Say("Fitted colliders removed.");
+    }
+
+    /// <summary>Puts the dissolve shader on the rig and plays it out and back, interrupting any running set.</summary>
+    public void Dissolve()
+    {
+        _rig!.ChangeShader(ShaderType.Dissolve);
+        DissolveEffect.SetEdge(_rig.SceneObject, edgeColor, 0.09f);
+        _rig.StartRoutine(_rig.RunCoroutines(RunType.Inturrupt, [DissolveEffect.OutAndBack(_rig.SceneObject, dissolveTime, dissolveHold)]));
+        Say("ChangeShader(Dissolve), then RunCoroutines(Inturrupt): dissolving.");
+    }
+
+    /// <summary>A full turn, queued behind whatever set runs.</summary>
+    public void Spin()
+    {
+        bool queued = _rig!.Status.enumerators != null;
+        _rig.StartRoutine(_rig.RunCoroutines(RunType.Waiting, [Turn(_rig.Transform, 360f, 1.2f)]));
+        Say(queued ? "RunCoroutines(Waiting): the turn waits for the running set." : "RunCoroutines(Waiting): turning.");
+    }
+
+    /// <summary>A side-to-side shake that interrupts whatever set runs (a dissolve stops where it is).</summary>
+    public void Shake()
+    {
+        _rig!.StartRoutine(_rig.RunCoroutines(RunType.Inturrupt, [Wobble(_rig.Transform, 0.8f)]));
+        Say("RunCoroutines(Inturrupt): the running set stops, the shake runs.");
+    }
+
+    /// <summary>Turns about the vertical axis by <paramref name="degrees"/>, one step a frame.</summary>
+    static IEnumerator Turn(Transform t, float degrees, float seconds)
+    {
+        var start = t.Rotation;
+        for (float elapsed = 0f; elapsed < seconds; elapsed += Clock.FrameTime)
+        {
+            float f = elapsed / seconds;
+            t.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, degrees * Rotations.Deg2Rad * f * f * (3f - 2f * f)) * start;
+            yield return null;
+        }
+        t.Rotation = start;
+    }
+
+    static IEnumerator Wobble(Transform t, float seconds)
+    {
+        var start = t.Rotation;
+        for (float elapsed = 0f; elapsed < seconds; elapsed += Clock.FrameTime)
+        {
+            float angle = MathF.Sin(elapsed * 30f) * 12f * (1f - elapsed / seconds);
+            t.Rotation = start * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Rotations.Deg2Rad);
+            yield return null;
+        }
+        t.Rotation = start;
+    }
+
+    void Light(SceneObject prop)
+    {
+        if (hitMaterial == null) return;
+        foreach (var r in prop.GetComponentsInChildren<MeshRenderer>())
+        {
+            var original = _lit.TryGetValue(r, out var lit) ? lit.material : r.SharedMaterial;
+            _lit[r] = (original, Clock.Time + highlightTime);
+            r.SharedMaterial = hitMaterial;
+        }
+    }
+
+    void Say(string line)
+    {
+        if (_status != null) _status.Content = line;
+    }
+
+    static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    static string V(Vector3 v) => $"({F(v.X)}, {F(v.Y)}, {F(v.Z)})";
+}
