@@ -27,7 +27,19 @@ public sealed class Routine
     /// <summary>True until the routine has run to its end or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>Set once the routine was logged for yielding something that is not a wait.</summary>
+    internal bool ReportedUnknownWait;
+
     public override string ToString() => $"Routine on {Owner}";
+
+    /// <summary>The routine by the method that wrote it ("routine CoasterMove on Player Train (CoasterController)").</summary>
+    internal string Describe()
+    {
+        var name = Body.GetType().Name;
+        // Iterator methods compile to a class named "<Method>d__N".
+        if (name.StartsWith('<') && name.IndexOf('>') is > 1 and var end) name = name[1..end];
+        return $"routine {name} on {Owner}";
+    }
 }
 
 internal enum RoutineWait { None, Frame, Seconds, PhysicsStep, Routine }

@@ -95,7 +95,13 @@ internal static class RoutineScheduler
                     child.Waiters.Add(r);
                     return;
                 default:
-                    // Anything else waits one frame, like null.
+                    // Anything else waits one frame, like null; it is most likely a mistake (a tween
+                    // yielded in place of its end), so it is logged the first time.
+                    if (!r.ReportedUnknownWait)
+                    {
+                        r.ReportedUnknownWait = true;
+                        Platform.Log.Error($"{r.Describe()} yielded a {r.Body.Current.GetType().FullName}, which is nothing a routine can wait for; it waits one frame.");
+                    }
                     QueueFrame(r, Clock.FrameCount);
                     return;
             }

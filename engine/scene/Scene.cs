@@ -35,6 +35,9 @@ public static class Scene
     /// <summary>Live components in creation order (may hold destroyed ones until frame end; check IsDestroyed).</summary>
     internal static List<Component> ComponentsInOrder => AllComponents;
 
+    /// <summary>The creation index the next object or component will get: everything made so far lies below it.</summary>
+    internal static long NextCreationIndex => _nextIndex;
+
     /// <summary>Every live object, in creation order.</summary>
     public static IReadOnlyList<SceneObject> AllObjects => Objects;
 
@@ -138,10 +141,7 @@ public static class Scene
     static void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        c.EndAllRoutines();
-        Lifecycle.SetLive(c, false);
-        Lifecycle.Invoke(c, static x => x.RaiseDestroyed(), "OnDestroyed");
-        c.IsDestroyed = true;
+        Lifecycle.Destroy(c);
         _needsCompact = true;
     }
 
@@ -190,6 +190,7 @@ public static class Scene
         PendingComponentDestroy.Clear();
         Objects.Clear();
         AllComponents.Clear();
+        CallbackLists.Reset();
         ActiveSceneName = "";
         _needsCompact = false;
     }

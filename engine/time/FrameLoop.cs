@@ -80,18 +80,8 @@ public static class FrameLoop
         finally { Clock.InPhysicsStep = false; }
     }
 
-    static void RunStarts()
-    {
-        var list = Scene.ComponentsInOrder;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c.Started || c.IsDestroyed || !c.Live) continue;
-            c.Started = true;
-            Lifecycle.Invoke(c, static x => x.RaiseStart(), "OnStart");
-        }
-    }
+    // Components made during a pass wait for the next one.
+    static void RunStarts() => CallbackLists.WaitingToStart.Walk(Scene.NextCreationIndex, Lifecycle.Start);
 
     /// <summary>Step 9: after-render callbacks (the drawer calls this once the scene and UI are drawn).</summary>
     public static void RunAfterRender() => ForEachStarted(CallbackKind.AfterRender);
@@ -117,27 +107,17 @@ public static class FrameLoop
         }
     }
 
-    enum CallbackKind { Frame, PhysicsStep, AfterFrame, AfterRender, Gui }
+    static readonly Action<Component>[] Calls =
+    [
+        static c => Lifecycle.Invoke(c, static x => x.RaiseFrame(), "OnFrame"),
+        static c => Lifecycle.Invoke(c, static x => x.RaisePhysicsStep(), "OnPhysicsStep"),
+        static c => Lifecycle.Invoke(c, static x => x.RaiseAfterFrame(), "OnAfterFrame"),
+        static c => Lifecycle.Invoke(c, static x => x.RaiseAfterRender(), "OnAfterRender"),
+        static c => Lifecycle.Invoke(c, static x => x.RaiseGui(), "OnGui"),
+    ];
 
-    static void ForEachStarted(CallbackKind kind)
-    {
-        var list = Scene.ComponentsInOrder;
-        int count = list.Count; // components made during the pass wait for the next one
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Started || c.IsDestroyed || !c.Live) continue;
-            var overrides = c.Callbacks;
-            switch (kind)
-            {
-                case CallbackKind.Frame: if (overrides.Frame) Lifecycle.Invoke(c, static x => x.RaiseFrame(), "OnFrame"); break;
-                case CallbackKind.PhysicsStep: if (overrides.PhysicsStep) Lifecycle.Invoke(c, static x => x.RaisePhysicsStep(), "OnPhysicsStep"); break;
-                case CallbackKind.AfterFrame: if (overrides.AfterFrame) Lifecycle.Invoke(c, static x => x.RaiseAfterFrame(), "OnAfterFrame"); break;
-                case CallbackKind.AfterRender: if (overrides.AfterRender) Lifecycle.Invoke(c, static x => x.RaiseAfterRender(), "OnAfterRender"); break;
-                case CallbackKind.Gui: if (overrides.Gui) Lifecycle.Invoke(c, static x => x.RaiseGui(), "OnGui"); break;
-            }
-        }
-    }
+    // Only the live, started components that override the callback; those made during the pass wait for the next one.
+    static void ForEachStarted(CallbackKind kind) => CallbackLists.For(kind).Walk(Scene.NextCreationIndex, Calls[(int)kind]);
 
     /// <summary>Back to start-up state: clears routines, tweens and the physics hook.</summary>
     public static void Reset()

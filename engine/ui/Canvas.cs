@@ -38,8 +38,23 @@ public sealed class Canvas : Component
         }
     }
 
-    protected override void OnCreated() => Place();
+    static readonly List<Canvas> Registry = new();
+
+    /// <summary>Every canvas in the scene, enabled or not, in creation order: the layout and the
+    /// draw list start from these, never from a search of the whole scene.</summary>
+    internal static IReadOnlyList<Canvas> All => Registry;
+
+    protected override void OnCreated()
+    {
+        InsertInCreationOrder(Registry, this);
+        Place();
+    }
+
     protected override void OnEnabled() => Place();
+
+    protected override void OnDestroyed() => Registry.Remove(this);
+
+    internal static void ResetRegistry() => Registry.Clear();
 
     /// <summary>Puts a root canvas's object over the screen (only writing what changed).</summary>
     internal void Place()

@@ -10,6 +10,7 @@ internal static class UiModule
     internal static void Register() => EngineState.Register(static () =>
     {
         Fonts.Reset();
+        Canvas.ResetRegistry();
         Gui.Reset();
     });
 }

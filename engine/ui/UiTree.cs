@@ -3,14 +3,16 @@ namespace Skyrail.Engine.UI;
 /// <summary>Walks the screen-space UI: root canvases in draw order and the graphics under them.</summary>
 internal static class UiTree
 {
-    /// <summary>Live root canvases, by sort order, then creation order.</summary>
+    static readonly List<Canvas> Roots = new();
+
+    /// <summary>Live root canvases, by sort order, then creation order (a list reused by the next call).</summary>
     internal static List<Canvas> RootCanvases()
     {
-        var list = new List<Canvas>();
-        foreach (var c in Scene.FindComponents<Canvas>())
-            if (c.IsActiveAndEnabled && c.IsRoot) list.Add(c);
-        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
-        return list;
+        Roots.Clear();
+        foreach (var c in Canvas.All)
+            if (c.IsActiveAndEnabled && c.IsRoot) Roots.Add(c);
+        Roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
+        return Roots;
     }
 
     /// <summary>Every drawn graphic, first drawn first: parents before children, siblings in order.</summary>
@@ -35,9 +37,11 @@ internal static class UiTree
     /// so that transforms read in this frame agree with the layout.</summary>
     internal static void RefreshLayout()
     {
-        foreach (var canvas in Scene.FindComponents<Canvas>())
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (!canvas.IsRoot || canvas.IsDestroyed) continue;
+            var canvas = all[i];
+            if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy || !canvas.IsRoot) continue;
             canvas.Place();
             Realign(canvas.SceneObject);
         }

@@ -144,4 +144,26 @@ public class RoutineTests
         h.Step();
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void Yielding_something_that_is_not_a_wait_is_logged_once_and_waits_a_frame()
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        NewHost().StartRoutine(YieldsNumbers(log));
+        h.Run(3);
+        Assert.Equal(["step 0", "step 1", "step 2", "step 3"], log);
+        var line = Assert.Single(h.LogLines, l => l.Contains("nothing a routine can wait for"));
+        Assert.Contains("routine YieldsNumbers on host (Host)", line);
+        Assert.Contains("System.Int32", line);
+    }
+
+    static IEnumerator YieldsNumbers(List<string> log)
+    {
+        for (int i = 0; ; i++)
+        {
+            log.Add("step " + i);
+            yield return 42;
+        }
+    }
 }
