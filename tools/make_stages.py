@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes assets/Stage/Stage1..10.json from the course plans below.
+"""Writes assets/Stage/Stage1..10.json from the course plans below, and the bench's long course.
 
 Each stage: the player's lane at x = 0, three rival lanes beside it, a wide finish across all lanes.
 Course pieces per lane: walls of obstacles (low, high, or with a gap), loose cars on stands, guide
@@ -175,7 +175,34 @@ def build():
     return out
 
 
+def long_course():
+    """The bench's long course: over five minutes of flying with no walls, so any driver lasts to
+    the end; cars, guides and loops keep every train's work the same as on a real stage."""
+    length = 6500
+    plan = [("car", 90, 8)]
+    z = 200.0
+    k = 0
+    while z < length - 200:
+        if k % 4 == 1:
+            plan += [("guide", round(z), 10), ("loop", round(z + 30), 10)]
+        elif k == 10:
+            plan.append(("car", round(z), 12))
+        else:
+            plan.append(("guide", round(z), 8 + 6 * (k % 3)))
+        z += 150
+        k += 1
+    rng = random.Random(424242)
+    rival_plans = [rival_cars(rng, length, 2) for _ in range(3)]
+    rivals = [rival(11), rival(10), rival(10.5)]
+    course = stage(11, length, plan, rival_plans, PLAYER, rivals)
+    course["name"] = "LongCourse"
+    return course
+
+
 if __name__ == "__main__":
+    with open("bench/Skyrail.Bench/Course/LongCourse.json", "w") as f:
+        json.dump(long_course(), f, indent=1)
+        f.write("\n")
     for n, s in build().items():
         with open(f"assets/Stage/Stage{n}.json", "w") as f:
             json.dump(s, f, indent=1)

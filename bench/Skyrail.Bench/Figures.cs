@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Splines;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Flow;
+using Skyrail.Game.Simulate;
+
+namespace Skyrail.Bench;
+
+/// <summary>
+/// `figures`: the performance goals as one JSON object, in well under a minute.
+/// growth: the median frame cost at minute 5 of the long course over the one at second 10;
+/// bytesPerFrame: what a frame of that race allocates between the two; raceFactor and
+/// processRaceFactor: game seconds per wall second of a stage 10 race with the autopilot, in this
+/// process once warm and as a whole `simulate` process; sweepRatio: sweeping a whole 100-segment
+/// track over extending the newest segment by one step.
+/// </summary>
+public static class Figures
+{
+    /// <summary>The long course is copied into the bench's content as the stage after the last real one.</summary>
+    public const int LongCourse = 11;
+    const int Window = 240;
+    const int EarlyFrame = 600, LateFrame = 5 * 60 * 60;
+
+    public static int Print()
+    {
+        var (growth, bytes) = LongRace();
+        var figures = new Dictionary<string, double>
+        {
+            ["growth"] = Math.Round(growth, 3),
+            ["bytesPerFrame"] = Math.Round(bytes, 1),
+            ["raceFactor"] = Math.Round(RaceFactor(), 1),
+            ["processRaceFactor"] = Math.Round(ProcessRaceFactor(), 1),
+            ["sweepRatio"] = Math.Round(SweepRatio(), 1),
+        };
+        Console.WriteLine(JsonSerializer.Serialize(figures));
+        return 0;
+    }
+
+    /// <summary>Flies the long course with the autopilot to past minute 5, timing every frame.</summary>
+    static (double growth, double bytesPerFrame) LongRace()
+    {
+        RaceOnce(measure: false, out _, out _); // the first run pays for compilation
+        RaceOnce(measure: true, out var growth, out var bytes);
+        return (growth, bytes);
+    }
+
+    static void RaceOnce(bool measure, out double growth, out double bytesPerFrame)
+    {
+        using var host = new HeadlessHost(seed: 1, frameTime: 1f / 60f, rethrow: true, log: false);
+        Resources.Load("Stage/Stage" + LongCourse);
+        MasterData.PlayerClass.level = LongCourse;
+        MasterData.ConfigClass.vibration = false;
+        SceneLoader.Load("Game");
+        host.Step();
+        host.Press();
+        host.Step();
+        host.Release();
+        var player = PlayManager.Status.playerController ?? throw new InvalidOperationException("The long course has no player train.");
+        var pilot = new Autopilot(player);
+        int frames = measure ? LateFrame + Window : EarlyFrame + Window;
+        var ticks = new long[frames];
+        bool held = false;
+        long allocatedAtEarly = 0, allocatedAtLate = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            if (PlayManager.Status.conditionType != PlayManager.ConditionType.Play)
+                throw new InvalidOperationException($"The long course ended at frame {f}, before minute 5: {PlayManager.Status.conditionType}.");
+            if (f == EarlyFrame) allocatedAtEarly = GC.GetAllocatedBytesForCurrentThread();
+            if (f == LateFrame) allocatedAtLate = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            bool hold = pilot.Decide();
+            if (hold != held) { if (hold) host.Press(); else host.Release(); held = hold; }
+            host.Step();
+            ticks[f] = Stopwatch.GetTimestamp() - start;
+        }
+        growth = measure ? Median(ticks, LateFrame) / Median(ticks, EarlyFrame) : 0;
+        if (measure) Console.Error.WriteLine($"early {Median(ticks, EarlyFrame) / Stopwatch.Frequency * 1e6:F1} us late {Median(ticks, LateFrame) / Stopwatch.Frequency * 1e6:F1} us objects {Scene.AllObjects.Count}");
+        bytesPerFrame = measure ? (double)(allocatedAtLate - allocatedAtEarly) / (LateFrame - EarlyFrame) : 0;
+    }
+
+    static double Median(long[] ticks, int from)
+    {
+        var window = ticks.AsSpan(from, Window).ToArray();
+        Array.Sort(window);
+        return window[Window / 2];
+    }
+
+    /// <summary>Stage 10 with the autopilot, in this process: the best of three warm runs.</summary>
+    static double RaceFactor()
+    {
+        RaceSimulator.Run(10, DriverKind.Bot, seed: 1);
+        double best = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            var race = RaceSimulator.Run(10, DriverKind.Bot, seed: 1);
+            best = Math.Max(best, race.Time / clock.Elapsed.TotalSeconds);
+        }
+        return best;
+    }
+
+    /// <summary>`skyrail simulate --stage 10 --driver bot` as a whole process: the median of three.</summary>
+    static double ProcessRaceFactor()
+    {
+        var app = AppPath();
+        var factors = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var start = new ProcessStartInfo("dotnet", [app, "simulate", "--stage", "10", "--driver", "bot", "--json"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.Environment["SKYRAIL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "skyrail-figures-" + Environment.ProcessId);
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {app}.");
+            string output = process.StandardOutput.ReadToEnd();
+            string errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            double wall = clock.Elapsed.TotalSeconds;
+            if (process.ExitCode != 0) throw new InvalidOperationException($"{app} simulate failed ({process.ExitCode}): {errors}");
+            using var json = JsonDocument.Parse(output);
+            factors.Add(json.RootElement.GetProperty("time").GetDouble() / wall);
+        }
+        factors.Sort();
+        return factors[1];
+    }
+
+    /// <summary>The app's build beside this one (the bench project builds it too).</summary>
+    static string AppPath()
+    {
+        var config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        // bench/Skyrail.Bench/bin/<configuration>/<framework>/ -> app/bin/<configuration>/<framework>/skyrail.dll
+        var framework = config.Name;
+        var configuration = config.Parent!.Name;
+        var root = config.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        var path = Path.Combine(root, "app", "bin", configuration, framework, "skyrail.dll");
+        if (!File.Exists(path)) throw new FileNotFoundException($"The app is not built at {path}.", path);
+        return path;
+    }
+
+    /// <summary>A track of 100 segments of 60 one-step curves: sweeping all of it, against what one
+    /// train's step costs on its newest segment (append, handles again, sweep).</summary>
+    static double SweepRatio()
+    {
+        using var host = new HeadlessHost(log: false, rethrow: true);
+        const int CurvesPerSegment = 60, Segments = 100;
+        var whole = Track(CurvesPerSegment * Segments);
+        var segment = Track(CurvesPerSegment - 1);
+        var wholeExtruder = whole.GetComponent<SplineExtruder>()!;
+        var segmentExtruder = segment.GetComponent<SplineExtruder>()!;
+        var container = segment.GetComponent<SplineContainer>()!;
+        var spline = container.Spline;
+        var last = spline[spline.KnotCount - 1].Position;
+
+        double Time(Action a, int repeats)
+        {
+            a();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < repeats; i++) a();
+            return clock.Elapsed.TotalSeconds / repeats;
+        }
+
+        double full = Time(wholeExtruder.Extrude, 20);
+        double step = Time(() =>
+        {
+            // Extend by one step, then take it back off, so every repeat works on a full segment.
+            container.AppendCurve(last + new System.Numerics.Vector3(0, 0, 1f / 6f), WorldAxes.Up);
+            container.AutoHandleSpacing = 0;
+            container.AutoHandleSpacing = 0.33f;
+            segmentExtruder.Extrude();
+            spline.Knots.RemoveAt(spline.KnotCount - 1);
+        }, 2000);
+        return full / step;
+    }
+
+    static SceneObject Track(int curves)
+    {
+        var o = new SceneObject("track");
+        var container = o.AddComponent<SplineContainer>();
+        o.AddComponent<SplineExtruder>();
+        container.Spline.AddKnot(new BezierKnot(System.Numerics.Vector3.Zero));
+        container.AutoHandleSpacing = 0.33f;
+        for (int i = 1; i <= curves; i++)
+        {
+            float z = i / 6f;
+            container.AppendCurve(new System.Numerics.Vector3(0, 2 * MathF.Sin(z * 0.4f), z), WorldAxes.Up);
+        }
+        return o;
+    }
+}
