@@ -22,7 +22,7 @@ public static class Figures
     /// <summary>The long course is copied into the bench's content as the stage after the last real one.</summary>
     public const int LongCourse = 11;
     const int Window = 240;
-    const int EarlyFrame = 600, LateFrame = 5 * 60 * 60;
+    const int EarlyFrame = 600, LateFrame = 5 * 60 * 60, WarmUpFrames = 3000;
 
     public static int Print()
     {
@@ -60,7 +60,7 @@ public static class Figures
         host.Release();
         var player = PlayManager.Status.playerController ?? throw new InvalidOperationException("The long course has no player train.");
         var pilot = new Autopilot(player);
-        int frames = measure ? LateFrame + Window : EarlyFrame + Window;
+        int frames = measure ? LateFrame + Window : WarmUpFrames;
         var ticks = new long[frames];
         bool held = false;
         long allocatedAtEarly = 0, allocatedAtLate = 0;
@@ -77,9 +77,12 @@ public static class Figures
             ticks[f] = Stopwatch.GetTimestamp() - start;
         }
         growth = measure ? Median(ticks, LateFrame) / Median(ticks, EarlyFrame) : 0;
-        if (measure) Console.Error.WriteLine($"early {Median(ticks, EarlyFrame) / Stopwatch.Frequency * 1e6:F1} us late {Median(ticks, LateFrame) / Stopwatch.Frequency * 1e6:F1} us objects {Scene.AllObjects.Count}");
+        if (measure)
+            Console.Error.WriteLine($"long course: a frame at second 10 {Micros(Median(ticks, EarlyFrame)):F1} us, at minute 5 {Micros(Median(ticks, LateFrame)):F1} us, {Scene.AllObjects.Count} objects by then");
         bytesPerFrame = measure ? (double)(allocatedAtLate - allocatedAtEarly) / (LateFrame - EarlyFrame) : 0;
     }
+
+    static double Micros(double ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
     static double Median(long[] ticks, int from)
     {
@@ -164,7 +167,8 @@ public static class Figures
             return clock.Elapsed.TotalSeconds / repeats;
         }
 
-        double full = Time(wholeExtruder.Extrude, 20);
+        // An extrude is swept when the mesh is read: reading its size makes the sweep happen here.
+        double full = Time(() => { wholeExtruder.Extrude(); _ = wholeExtruder.Mesh!.VertexCount; }, 20);
         double step = Time(() =>
         {
             // Extend by one step, then take it back off, so every repeat works on a full segment.
@@ -172,6 +176,7 @@ public static class Figures
             container.AutoHandleSpacing = 0;
             container.AutoHandleSpacing = 0.33f;
             segmentExtruder.Extrude();
+            _ = segmentExtruder.Mesh!.VertexCount;
             spline.Knots.RemoveAt(spline.KnotCount - 1);
         }, 2000);
         return full / step;

@@ -133,6 +133,7 @@ public abstract class Component
 
     internal void EndAllRoutines()
     {
+        if (Routines.Count == 0) return;
         foreach (var r in Routines.ToArray()) RoutineScheduler.Stop(r);
     }
 

@@ -124,10 +124,21 @@ internal static class ObjectCloner
         }
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, bool> PlatformAssemblies = new();
+
+    static bool IsPlatform(Assembly a) => PlatformAssemblies.GetOrAdd(a,
+        static a => a == CoreLibrary || a.GetName().Name!.StartsWith("System.", StringComparison.Ordinal));
+
+    const BindingFlags OwnFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
+
+    /// <summary>The fields a type declares itself, looked up once per type (a race copies the same few templates all the time).</summary>
+    static FieldInfo[] Fields(Type type) => FieldsOf.GetOrAdd(type, static t => t.GetFields(OwnFields));
+
     static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         for (var type = from.GetType(); type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in Fields(type))
             {
                 if (f.IsInitOnly && f.FieldType.IsValueType && !f.FieldType.IsPrimitive) { f.SetValue(to, f.GetValue(from)); continue; }
                 f.SetValue(to, CopyValue(f.GetValue(from), map));
@@ -158,6 +169,7 @@ internal static class ObjectCloner
         }
         if (type.IsGenericType && v is IList list && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
             map[v] = copy;
             foreach (var item in list) copy.Add(CopyValue(item, map));
@@ -170,13 +182,13 @@ internal static class ObjectCloner
             foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
             return copy;
         }
-        if (type.Assembly == CoreLibrary || type.Assembly.GetName().Name!.StartsWith("System.", StringComparison.Ordinal))
+        if (IsPlatform(type.Assembly))
             return v; // platform objects (a random source, a stream) are shared, not copied
         // A record of the game's own: copy field by field.
         var record = RuntimeHelpers.GetUninitializedObject(type);
         map[v] = record;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in Fields(t))
                 f.SetValue(record, CopyValue(f.GetValue(v), map));
         return record;
     }

@@ -13,8 +13,27 @@ public sealed class Spline
     List<BezierKnot> _knots = new();
     float _autoHandleSpacing;
 
+    // Handles are placed when next read, not when asked: a train sets the spacing to 0 and back
+    // every step, and only the knots its new point changed need placing again. The first
+    // _placedCount knots hold handles placed at _placedSpacing with their present neighbours.
+    bool _placingDue;
+    int _placedCount;
+    float _placedSpacing;
+
     /// <summary>The knots in order; content lays a spline out by filling this list.</summary>
-    public List<BezierKnot> Knots { get => _knots; set => _knots = value ?? new(); }
+    public List<BezierKnot> Knots
+    {
+        get
+        {
+            BeforeChange(0); // whoever holds the list may change any knot
+            return _knots;
+        }
+        set
+        {
+            BeforeChange(0);
+            _knots = value ?? new();
+        }
+    }
 
     public int KnotCount => _knots.Count;
 
@@ -33,24 +52,34 @@ public sealed class Spline
             if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Handle spacing must be a finite number.");
             if (value == _autoHandleSpacing) return;
             _autoHandleSpacing = value;
-            for (int i = 0; i < _knots.Count; i++) PlaceHandles(i);
+            _placingDue = true;
         }
     }
 
     public BezierKnot this[int knotIndex]
     {
-        get => _knots[knotIndex];
-        set => _knots[knotIndex] = value;
+        get
+        {
+            PlaceDueHandles();
+            return _knots[knotIndex];
+        }
+        set
+        {
+            BeforeChange(knotIndex - 1);
+            _knots[knotIndex] = value;
+        }
     }
 
     /// <summary>Adds a knot at the end as it stands, handles included.</summary>
     public void AddKnot(BezierKnot knot)
     {
+        BeforeChange(_knots.Count - 1);
         _knots.Add(knot);
     }
 
     public void Clear()
     {
+        BeforeChange(0);
         _knots.Clear();
     }
 
@@ -62,10 +91,16 @@ public sealed class Spline
     public void AppendCurve(Vector3 end, Vector3 up)
     {
         if (!IsFinite(end)) throw new ArgumentException($"Curve end {end} is not a finite point.", nameof(end));
+        BeforeChange(_knots.Count - 1);
+        // Placed up to the old end at the present spacing: with the two knots placed below, all are.
+        bool upToDate = _placedSpacing == _autoHandleSpacing && _placedCount >= _knots.Count - 1;
+        // A spline grown a curve at a time (a train's segment takes some sixty) gets room for that at once.
+        if (_knots.Count + 2 > _knots.Capacity) _knots.Capacity = Math.Max(_knots.Count * 2, 64);
         if (_knots.Count == 0) _knots.Add(new BezierKnot(Vector3.Zero, Vector3.Zero, Vector3.Zero, up));
         _knots.Add(new BezierKnot(end, Vector3.Zero, Vector3.Zero, up));
         PlaceHandles(_knots.Count - 2);
         PlaceHandles(_knots.Count - 1);
+        if (upToDate) _placedCount = _knots.Count;
     }
 
     /// <summary>
@@ -81,6 +116,8 @@ public sealed class Spline
         if (k <= 0 || k >= _knots.Count - 1)
             throw new ArgumentOutOfRangeException(nameof(controlPointIndex), controlPointIndex,
                 $"Knot {k} is not a joint of two curves; the spline has {_knots.Count} knots, so joints are 1 to {_knots.Count - 2}.");
+        // The knots on either side keep the handles they had: they no longer count as placed.
+        BeforeChange(k - 1);
         _knots.RemoveAt(k);
     }
 
@@ -133,12 +170,33 @@ public sealed class Spline
     {
         if ((uint)curve >= (uint)CurveCount)
             throw new ArgumentOutOfRangeException(nameof(curve), curve, $"The spline has {CurveCount} curves.");
+        PlaceDueHandles();
         var a = _knots[curve];
         var b = _knots[curve + 1];
         p0 = a.Position;
         p1 = a.Position + a.TangentOut;
         p2 = b.Position + b.TangentIn;
         p3 = b.Position;
+    }
+
+    /// <summary>Before a change: handles due from a spacing change are placed first (as they would
+    /// have been at the time), and knots from <paramref name="firstTouched"/> on stop counting as placed.</summary>
+    void BeforeChange(int firstTouched)
+    {
+        PlaceDueHandles();
+        _placedCount = Math.Min(_placedCount, Math.Max(0, firstTouched));
+    }
+
+    /// <summary>Places the handles a spacing change asked for: every knot's, skipping those already
+    /// placed at that spacing with the same neighbours (placing them again would give the same).</summary>
+    void PlaceDueHandles()
+    {
+        if (!_placingDue) return;
+        _placingDue = false;
+        int from = _placedSpacing == _autoHandleSpacing ? _placedCount : 0;
+        for (int i = from; i < _knots.Count; i++) PlaceHandles(i);
+        _placedCount = _knots.Count;
+        _placedSpacing = _autoHandleSpacing;
     }
 
     /// <summary>Handles along the line through the neighbours (a smooth joint), each as long as

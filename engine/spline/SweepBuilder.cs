@@ -50,11 +50,12 @@ public sealed class SweepBuilder
                 vertices += (shape.Smooth ? n : 2 * n) * frames;
                 indices += n * (frames - 1) * 6;
             }
-        _vertices = new Vector3[vertices];
-        _normals = new Vector3[vertices];
-        _uv = new Vector2[vertices];
-        _colors = new Color[vertices];
-        _triangles = new int[indices];
+        // The mesh's own arrays are written again in place when the size stays; every slot is written.
+        _vertices = Reuse(_vertices, mesh.Vertices, vertices);
+        _normals = Reuse(_normals, mesh.Normals, vertices);
+        _uv = Reuse(_uv, mesh.Uv, vertices);
+        _colors = Reuse(_colors, mesh.Colors, vertices);
+        _triangles = Reuse(_triangles, mesh.Triangles, indices);
         _v = _t = 0;
         if (frames > 0)
         {
@@ -68,6 +69,9 @@ public sealed class SweepBuilder
         mesh.Triangles = _triangles;
         mesh.RecalculateBounds();
     }
+
+    static T[] Reuse<T>(T[] mine, T[] meshHas, int length)
+        => ReferenceEquals(mine, meshHas) && mine.Length == length ? mine : new T[length];
 
     void BuildFrames(Spline spline, CrossSection section, Matrix4x4 m)
     {

@@ -24,13 +24,19 @@ internal static class UiTree
 
     static void Collect(SceneObject o, List<Graphic> into)
     {
-        foreach (var c in o.Components)
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Canvas nested && !nested.Enabled) return; // a switched-off canvas hides its subtree
             if (c is Graphic g && g.IsActiveAndEnabled) into.Add(g);
         }
-        foreach (var child in o.Transform.Children)
-            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed) Collect(child.SceneObject, into);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf && !child.IsDestroyed) Collect(child, into);
+        }
     }
 
     /// <summary>Puts every root canvas over the screen and moves widgets with their anchors, top down,
@@ -49,9 +55,10 @@ internal static class UiTree
 
     static void Realign(SceneObject o)
     {
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var so = child.SceneObject;
+            var so = t.GetChild(i).SceneObject;
             if (so.IsDestroyed) continue;
             so.GetComponent<RectTransform>()?.Realign();
             Realign(so);

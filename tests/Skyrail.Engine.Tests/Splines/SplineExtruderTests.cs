@@ -125,4 +125,78 @@ public class SplineExtruderTests
         var ex = Assert.Throws<InvalidOperationException>(e.Extrude);
         Assert.Contains("lonely", ex.Message);
     }
+
+    /// <summary>A segment laid as a train lays it, one point a step, with the handle spacing
+    /// switched off and on each step and handles placed only where the new point changed them.</summary>
+    static (SplineContainer, SplineExtruder) LaidStepByStep(int steps, Action<SplineExtruder>? afterEachStep = null)
+    {
+        var o = new SceneObject("segment");
+        var c = o.AddComponent<SplineContainer>();
+        var e = o.AddComponent<SplineExtruder>();
+        c.Spline.AddKnot(new BezierKnot(Vector3.Zero));
+        c.Spline.AddKnot(new BezierKnot(new Vector3(0, 0, 1)));
+        for (int i = 1; i <= steps; i++)
+        {
+            float z = i / 6f;
+            c.AppendCurve(new Vector3(0.3f * MathF.Sin(z), 2 * MathF.Sin(z * 0.4f), z), WorldAxes.Up);
+            if (i == 1) c.DissolveJoint(3);
+            c.AutoHandleSpacing = 0;
+            c.AutoHandleSpacing = 0.33f;
+            e.Extrude();
+            afterEachStep?.Invoke(e);
+        }
+        return (c, e);
+    }
+
+    public static TheoryData<string> ReadPatterns => new() { "never", "every step", "every third step" };
+
+    [Theory]
+    [MemberData(nameof(ReadPatterns))]
+    public void A_segment_laid_step_by_step_gets_the_mesh_of_one_full_sweep(string reads)
+    {
+        using var host = new HeadlessHost();
+        int step = 0;
+        var (laid, extruder) = LaidStepByStep(60, e =>
+        {
+            step++;
+            if (reads == "every step" || (reads == "every third step" && step % 3 == 0)) _ = e.Mesh!.VertexCount;
+        });
+
+        // The same points in a fresh spline whose handles are all placed at once, swept once.
+        var fresh = new Spline();
+        for (int k = 0; k < laid.KnotCount; k++) fresh.AddKnot(new BezierKnot(laid.Spline[k].Position));
+        fresh.AutoHandleSpacing = 0.33f;
+        for (int k = 0; k < laid.KnotCount; k++)
+        {
+            Assert.Equal(fresh[k].TangentIn, laid.Spline[k].TangentIn);
+            Assert.Equal(fresh[k].TangentOut, laid.Spline[k].TangentOut);
+        }
+        var expected = new Mesh();
+        new SweepBuilder().Build(fresh, extruder.Section, Matrix4x4.Identity, expected);
+
+        var mesh = extruder.Mesh!;
+        Assert.True(mesh.VertexCount > 500);
+        Assert.Equal(expected.Vertices, mesh.Vertices);
+        Assert.Equal(expected.Normals, mesh.Normals);
+        Assert.Equal(expected.Uv, mesh.Uv);
+        Assert.Equal(expected.Colors, mesh.Colors);
+        Assert.Equal(expected.Triangles, mesh.Triangles);
+        Assert.Equal(expected.Bounds, mesh.Bounds);
+    }
+
+    [Fact]
+    public void An_extrude_is_swept_when_the_mesh_is_read_and_shows_as_a_new_version()
+    {
+        using var host = new HeadlessHost();
+        var (c, e) = Track(new Vector3(0, 0, 4));
+        e.Extrude();
+        int before = e.Mesh!.Version;
+        int vertices = e.Mesh.VertexCount;
+        c.AppendCurve(new Vector3(0, 0, 8), WorldAxes.Up);
+        e.Extrude();
+        Assert.NotEqual(before, e.Mesh.Version);
+        Assert.True(e.Mesh.VertexCount > vertices);
+        int settled = e.Mesh.Version;
+        Assert.Equal(settled, e.Mesh.Version); // reading again builds nothing more
+    }
 }
