@@ -141,6 +141,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         }
 
         stats.Particles = _particles.Draw(_visibleParticles, camera);
+        GizmoLines.Draw(Gizmos.Lines);
         Raylib.EndMode3D();
         PruneBatches();
     }

@@ -13,6 +13,7 @@ internal sealed class TemplateBuilder
     static readonly HashSet<string> TypeKey = ["type"];
 
     readonly ContentReader _reader;
+    readonly List<Component> _filled = new();
 
     public TemplateBuilder(ContentReader reader) => _reader = reader;
 
@@ -21,6 +22,8 @@ internal sealed class TemplateBuilder
     {
         var root = Build(entry, defaultName);
         _reader.ResolveReferences();
+        ContentHooks.RunLoaded(_filled);
+        _filled.Clear();
         return root;
     }
 
@@ -117,5 +120,6 @@ internal sealed class TemplateBuilder
         _reader.Owner = o;
         try { _reader.Fill(component, entry, TypeKey); }
         finally { _reader.Owner = before; }
+        if (!_filled.Contains(component)) _filled.Add(component);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skyrail.Engine.Input;
 
 /// <summary>Keys the game reads. The Android back key reports as <see cref="Escape"/>.</summary>
-public enum Key { Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right }
+public enum Key { Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right, G }
 
 /// <summary>One sample of the pointer and keys, in engine pixels (origin bottom-left).</summary>
 public readonly record struct InputFrame(

@@ -19,6 +19,7 @@ static class RenderModule
             Light.ResetRegistry();
             Fog.Reset();
             ParticleSystem.ResetSeeds();
+            Gizmos.Reset();
         });
         AssetResolvers.Register<Mesh>(Primitives.FromPath);
         AssetResolvers.Register<Shader>(LoadShader);

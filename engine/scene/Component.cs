@@ -94,6 +94,11 @@ public abstract class Component
     /// <summary>When the component or its object is destroyed (now, or at frame end step 10).</summary>
     protected virtual void OnDestroyed() { }
 
+    /// <summary>Once content has been written into this component's fields: when its template or scene file
+    /// is read (on the loaded tree, before any copy of it is made, after the whole tree is built), and on a
+    /// live copy when a watched file changes its fields. Copies carry what it derived. Not a frame callback.</summary>
+    protected virtual void OnContentLoaded() { }
+
 
     // ---- how the engine calls them ----
 
@@ -111,6 +116,7 @@ public abstract class Component
     internal void RaiseTriggerEntered(Collider other) => OnTriggerEntered(other);
     internal void RaiseTriggerLeft(Collider other) => OnTriggerLeft(other);
     internal void RaiseDestroyed() => OnDestroyed();
+    internal void RaiseContentLoaded() => OnContentLoaded();
 
     // ---- routines ----
 

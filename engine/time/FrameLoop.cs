@@ -1,4 +1,5 @@
 using Skyrail.Engine.Input;
+using Skyrail.Engine.Render;
 using Skyrail.Engine.Tweening;
 using Skyrail.Engine.UI;
 
@@ -24,6 +25,7 @@ public static class FrameLoop
         // 1. Input.
         InputSystem.Sample();
         EventSystem.UpdateSelectionFromPointer();
+        Gizmos.ReadToggle();
 
         // 2. Clock.
         int steps = Clock.BeginFrame(realDelta);
@@ -47,7 +49,8 @@ public static class FrameLoop
         // 8. After frame.
         ForEachStarted(CallbackKind.AfterFrame);
 
-        // 9. Drawing, after-render, GUI.
+        // 9. Gizmos, drawing, after-render, GUI.
+        Gizmos.Collect(Scene.ComponentsInOrder);
         if (Drawer != null) Drawer.DrawFrame();
         else
         {
