@@ -13,6 +13,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 {
     /// <summary>The folder of the saved store and the log; null means the default.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>Apply content files saved while the game runs.</summary>
+    public bool Watch { get; init; }
 }
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
@@ -43,7 +46,13 @@ public static class AppRun
     static int RunWindow(AppOptions options)
     {
         StartLogFile();
+        if (options.Watch) WatchMode.UseSourceAssets();
         var load = SceneFor(options.Scene);
+        if (options.Watch)
+        {
+            var scene = load;
+            load = () => { scene(); WatchMode.Begin(); };
+        }
         if (options.Autoplay)
         {
             var scene = load;
@@ -83,7 +92,9 @@ public static class AppRun
     {
         // The same saved progress as the window: the folder given on the command line, else the default.
         using var host = new HeadlessRunner(new HeadlessSettings { StoreFolder = options.DataDirectory });
+        if (options.Watch) WatchMode.UseSourceAssets();
         SceneFor(options.Scene)();
+        if (options.Watch) WatchMode.Begin();
         if (options.Autoplay) InputSystem.Source = new AutoplayInput(null);
         long ran = 0;
         while (ran < options.Frames && !Application.QuitRequested) { host.Step(); ran++; }

@@ -42,9 +42,14 @@ public static class Program
             Description = "Let the built-in pilot play: it taps through the screens and flies the races",
         };
 
+        var watch = new Option<bool>("--watch")
+        {
+            Description = "Read content from the source assets folder and apply files saved there while the game runs",
+        };
+
         var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
         {
-            scene, frames, screenshot, headless, autoplay, dataDir,
+            scene, frames, screenshot, headless, autoplay, dataDir, watch,
             SimulateCommand.Create(),
         };
         root.Validators.Add(r =>
@@ -61,6 +66,7 @@ public static class Program
             r.GetValue(autoplay))
         {
             DataDirectory = r.GetValue(dataDir),
+            Watch = r.GetValue(watch),
         }));
         return root.Parse(args).Invoke();
     }

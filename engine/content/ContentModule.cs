@@ -13,6 +13,7 @@ internal static class ContentModule
         {
             Resources.ClearCache();
             Assets.Reset();
+            ContentWatch.Reset();
         });
     }
 #pragma warning restore CA2255

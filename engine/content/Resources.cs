@@ -8,7 +8,7 @@ namespace Skyrail.Engine.Content;
 /// (<see cref="AssetResolvers"/>), from a text file (<see cref="TextAsset"/>), or from a JSON file read
 /// into the type's public fields. Every fault throws one <see cref="ContentException"/>.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
     static readonly Dictionary<(Type, string), object> AssetCache = new();
@@ -17,19 +17,26 @@ public static class Resources
     /// <summary>The template at a resource path ("Object/Pole"): a tree outside the scene, shared by every caller.</summary>
     public static SceneObject Load(string path)
     {
+        NoteInclude(path);
         if (Templates.TryGetValue(path, out var cached)) return cached;
         var file = Assets.FileFor(path, ".json");
         var display = Assets.DisplayName(file);
         if (Loading.Contains(path))
             throw new ContentException(display, "", 0, $"the template includes itself: {string.Join(" -> ", Loading.SkipWhile(p => p != path))} -> {path}") { AtReference = true };
+        var root = Build(path, file, display);
+        Templates[path] = root;
+        return root;
+    }
+
+    /// <summary>Reads and builds a template file without looking in or writing to the cache.</summary>
+    static SceneObject Build(string path, string file, string display)
+    {
         Loading.Add(path);
         try
         {
             var json = JsonTree.Parse(ReadBytes(file, display), display);
             var reader = new ContentReader(display);
-            var root = new TemplateBuilder(reader).BuildRoot(json, Path.GetFileName(path));
-            Templates[path] = root;
-            return root;
+            return new TemplateBuilder(reader).BuildRoot(json, Path.GetFileName(path));
         }
         finally
         {
@@ -146,5 +153,6 @@ public static class Resources
     {
         Templates.Clear();
         AssetCache.Clear();
+        IncludedBy.Clear();
     }
 }

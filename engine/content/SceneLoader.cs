@@ -11,10 +11,13 @@ public static class SceneLoader
 
     public static void Load(string name) => Scene.Load(name, Read(name));
 
+    /// <summary>The resource path of a scene's file.</summary>
+    internal static string ScenePath(string name) => "Scene/" + name;
+
     /// <summary>Builds the root objects of a scene file without touching the scene.</summary>
     public static List<SceneObject> Read(string name)
     {
-        var file = Assets.FileFor("Scene/" + name, ".json");
+        var file = Assets.FileFor(ScenePath(name), ".json");
         var display = Assets.DisplayName(file);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
@@ -30,6 +33,11 @@ public static class SceneLoader
         var objects = json.Get("objects") ?? throw reader.Error(json, "a scene needs \"objects\": the list of its root objects");
         if (objects.Kind != JsonKind.Array) throw reader.Error(objects, $"expected an array of root objects, found {objects.Describe()}");
         var builder = new TemplateBuilder(reader);
-        return objects.Items.Select(o => builder.BuildRoot(o, "SceneObject")).ToList();
+        using (Resources.Reading(ScenePath(name)))
+        {
+            var roots = objects.Items.Select(o => builder.BuildRoot(o, "SceneObject")).ToList();
+            ContentWatch.NoteScene(ScenePath(name), roots);
+            return roots;
+        }
     }
 }

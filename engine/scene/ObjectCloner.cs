@@ -36,6 +36,9 @@ internal static class ObjectCloner
         }
 
         // Bring it to life: register objects, then attach components and send creation callbacks in tree order.
+        // Copies of loaded content remember their source, so content changed while running can reach them.
+        foreach (var (from, to) in map)
+            if (from is SceneObject source && source.IsTemplate) ((SceneObject)to).CopiedFrom = source;
         foreach (var o in order) { o.IsTemplate = false; Scene.Register(o); }
         AttachCopies(pairs, map);
         foreach (var (_, to) in pairs)

@@ -43,6 +43,9 @@ public sealed class SceneObject
 
     internal long CreationIndex { get; set; }
 
+    /// <summary>The loaded template object this live object was copied from, if any.</summary>
+    internal SceneObject? CopiedFrom { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>

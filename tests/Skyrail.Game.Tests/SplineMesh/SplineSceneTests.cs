@@ -99,4 +99,31 @@ public class SplineSceneTests
         Assert.Equal(new Vector3(7, 0, 0), line.actual_bezierKnots[0]);
         Assert.NotSame(mesh, arch.GetComponent<MeshHolder>()!.Mesh);
     }
+
+    [Fact]
+    public void Editing_the_template_while_watching_rebuilds_the_live_line_and_tube()
+    {
+        using var host = new HeadlessHost();
+        using var content = new SplineContent("Object/Arch.json", Arch, "Material/Tube.json", "{}");
+        var arch = Resources.Instantiate("Object/Arch");
+        arch.Transform.Position = new Vector3(0, 0, 5);
+        host.Run(3);
+        var before = arch.GetComponent<MeshHolder>()!.Mesh!;
+        ContentWatch.Start();
+
+        content.Write("Object/Arch.json", Arch.Replace("\"tubeRadius\": 0.25", "\"tubeRadius\": 0.75").Replace("[2, 2, 0]", "[2, 3, 0]"));
+        File.SetLastWriteTimeUtc(Path.Combine(content.Root, "Object/Arch.json"), DateTime.UtcNow.AddSeconds(5));
+        Assert.Equal(["Object/Arch"], ContentWatch.Poll());
+        host.Run(2);
+
+        var line = arch.GetComponent<LineManager>()!;
+        Assert.Equal(new Vector3(2, 3, 0), line.bezierKnots![8]);
+        Assert.Equal(new Vector3(2, 3, 5), line.actual_bezierKnots[8]);
+        var mesh = arch.GetComponent<MeshHolder>()!.Mesh!;
+        Assert.NotSame(before, mesh);
+        Assert.True(before.Released);
+        // The top knot rose by one and the tube grew by half a unit: the top of the mesh with them.
+        Assert.InRange(before.Bounds.Max.Y, 2.2f, 2.5f);
+        Assert.InRange(mesh.Bounds.Max.Y, 3.7f, 4.0f);
+    }
 }
