@@ -6,7 +6,7 @@ namespace Skyrail.Game.SplineMesh;
 public static class CubicBezierCurve
 {
     /// <summary><paramref name="nodeCount"/> points per segment, the segments' shared ends counted once:
-    /// (K − 1)·(nodeCount − 1) + 1 points for K knots. Fewer than two knots or nodes give no points. A
+    /// (K - 1) * (nodeCount - 1) + 1 points for K knots. Fewer than two knots or nodes give no points. A
     /// segment whose controllers are missing from the list runs straight between its knots.</summary>
     public static List<Vector3> ComputeCurve(List<Vector3> knotList, List<Vector3> controllers, int nodeCount)
     {

@@ -3,8 +3,8 @@ using static Skyrail.Game.SplineMesh.VectorRules;
 
 namespace Skyrail.Game.SplineMesh;
 
-/// <summary>Vector operations of the spline toolkit: the frame of every line point, a ray–plane
-/// intersection, a point–line distance and a rotation about an axis.</summary>
+/// <summary>Vector operations of the spline toolkit: the frame of every line point, a ray-plane
+/// intersection, a point-line distance and a rotation about an axis.</summary>
 public static class MathUtils
 {
     /// <summary>Below this the ray counts as running along the plane.</summary>

@@ -15,7 +15,7 @@ namespace Skyrail.Game.SplineMesh;
 /// rendering in which the line reported a change, and hands the mesh to the mesh holder a frame later.
 /// </summary>
 /// <remarks>
-/// Layout for n line knots and s sides (S = 2n − 2 vertices a strip): 2s strips (side 0, then each further
+/// Layout for n line knots and s sides (S = 2n - 2 vertices a strip): 2s strips (side 0, then each further
 /// side and its copy, then a copy of side 0); inside a strip vertex m sits at knot (m + 1) / 2, so every
 /// segment and every band has vertices of its own. With caps the end ring (last knot) and then the start
 /// ring (first knot) follow, s vertices each.
