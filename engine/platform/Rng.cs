@@ -11,11 +11,14 @@ public static class Rng
     public static void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>A float in the closed range [min, max].</summary>
-    public static float Range(float min, float max)
+    public static float Range(float min, float max) => Closed(_random, min, max);
+
+    /// <summary>A float from <paramref name="random"/> in the closed range [min, max].</summary>
+    internal static float Closed(Random random, float min, float max)
     {
         if (max < min) (min, max) = (max, min);
         // NextDouble is in [0, 1); scaling by the next representable step above 1 reaches max.
-        double t = Math.Min(1.0, _random.NextDouble() * (1.0 + 1e-7));
+        double t = Math.Min(1.0, random.NextDouble() * (1.0 + 1e-7));
         return (float)(min + (max - min) * t);
     }
 

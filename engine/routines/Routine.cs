@@ -22,9 +22,11 @@ public sealed class Routine
     internal double WaitUntil;
     internal long WaitPhysicsCount;
     internal Routine? Child;
+    internal bool Stepping;
     internal readonly List<Routine> Waiters = new(1);
 
-    /// <summary>True until the routine has run to its end or been stopped.</summary>
+    /// <summary>True until the routine has run to its end or been stopped. A stopped routine's iterator is
+    /// disposed, so its finally blocks run.</summary>
     public bool IsRunning { get; internal set; } = true;
 
     /// <summary>Set once the routine was logged for yielding something that is not a wait.</summary>

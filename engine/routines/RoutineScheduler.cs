@@ -41,10 +41,22 @@ internal static class RoutineScheduler
         r.IsRunning = false;
         r.Owner.Routines.Remove(r);
         if (r.Child != null) Stop(r.Child);
+        // A routine stopped from inside its own step is disposed once that step returns.
+        if (!r.Stepping) Dispose(r);
         // Routines waiting on a stopped one go on at the next frame's pass.
         foreach (var w in r.Waiters)
             if (w.IsRunning) QueueFrame(w, -1);
         r.Waiters.Clear();
+    }
+
+    /// <summary>Disposes a stopped routine's iterator, so the finally blocks around its current wait run and
+    /// it can put back what it changed.</summary>
+    static void Dispose(Routine r)
+    {
+        if (r.Body is not IDisposable d) return;
+        try { d.Dispose(); }
+        catch (CallbackException) { throw; }
+        catch (Exception e) { EngineErrors.Report(e, r + " (while stopping)"); }
     }
 
     /// <summary>Runs a routine until its next wait, or to its end.</summary>
@@ -54,6 +66,7 @@ internal static class RoutineScheduler
         {
             r.Wait = RoutineWait.None;
             bool moved;
+            r.Stepping = true;
             try { moved = r.Body.MoveNext(); }
             catch (CallbackException) { Finish(r); throw; }
             catch (Exception e)
@@ -62,7 +75,13 @@ internal static class RoutineScheduler
                 EngineErrors.Report(e, r.ToString());
                 return;
             }
-            if (!r.IsRunning) return; // stopped itself (or its object went inactive) inside the step
+            finally { r.Stepping = false; }
+            if (!r.IsRunning)
+            {
+                // Stopped itself (or its object went inactive) inside the step.
+                if (moved) Dispose(r);
+                return;
+            }
             if (!moved) { Finish(r); return; }
 
             switch (r.Body.Current)

@@ -38,12 +38,18 @@ public abstract class Graphic : Component
     /// <summary>Makes the mesh in the widget's own units (y up, relative to its pivot) and says what it is drawn with.</summary>
     protected abstract UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output);
 
-    /// <summary>The mesh as drawn: made and passed through the enabled mesh effects on this object, in
-    /// component order, only when something changed since the last time.</summary>
+    /// <summary>The mesh as drawn: made and passed through the enabled mesh effects on this object, by their
+    /// order and then component order, only when something changed since the last time.</summary>
     public IReadOnlyList<UiVertex> GetMesh(IGlyphAtlas atlas, float pixelsPerUnit, out UiTexture texture)
     {
         var rect = RectTransform.LocalRect;
         var effects = SceneObject.GetComponents<IMeshEffect>();
+        for (int i = 1; i < effects.Count; i++)
+            if (effects[i].MeshEffectOrder < effects[i - 1].MeshEffectOrder)
+            {
+                effects = effects.OrderBy(static e => e.MeshEffectOrder).ToList(); // stable: component order among equals
+                break;
+            }
         int effectSet = 17;
         foreach (var e in effects)
             if (e is not Component c || c.IsActiveAndEnabled) effectSet = effectSet * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e);

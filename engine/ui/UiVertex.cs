@@ -24,9 +24,14 @@ public struct UiVertex
 /// Changes a widget's mesh before it is drawn. The mesh comes as a triangle list: every quad (a glyph,
 /// an image) is six vertices in corner order 0, 1, 2, 2, 3, 0, where corners 0 and 1 are its top edge
 /// (left, right) and 2 and 3 its bottom edge (right, left). What the effect leaves is what is drawn.
-/// Effects are components on the widget's object; the enabled ones run in component order.
+/// Effects are components on the widget's object; the enabled ones run by <see cref="MeshEffectOrder"/>, then in component order.
 /// </summary>
 public interface IMeshEffect
 {
     void ModifyMesh(List<UiVertex> vertices);
+
+    /// <summary>Where the effect runs among those on its object: lower first, component order among equals.
+    /// Effects that change the glyphs themselves run before those that copy the mesh (outlines, shadows),
+    /// so the copies show the changed glyphs.</summary>
+    int MeshEffectOrder => 0;
 }

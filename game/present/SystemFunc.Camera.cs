@@ -15,7 +15,7 @@ public sealed partial class SystemFunc
     {
         Log.Info(CallText.Of("SwingCamera", velocity, time));
         Vector3? rest = Camera.Main?.Transform.Position;
-        float sx = Rng.Value * 256f, sy = Rng.Value * 256f, sz = Rng.Value * 256f;
+        float sx = NoiseSeed(), sy = NoiseSeed(), sz = NoiseSeed();
         float duration = time;
         while (time > 0f)
         {
@@ -23,10 +23,7 @@ public sealed partial class SystemFunc
             if (camera != null)
             {
                 rest ??= camera.Transform.Position; // a camera that turns up late rests where it is first seen
-                float n = (float)Clock.Time * 15f;
-                var offset = WorldAxes.Forward * (Noise.Perlin(n, sx) - 0.5f)
-                           + WorldAxes.Right * (Noise.Perlin(n, sy) - 0.5f)
-                           + WorldAxes.Up * (Noise.Perlin(n, sz) - 0.5f);
+                var offset = WorldAxes.Forward * TimeNoise(15f, sx) + WorldAxes.Right * TimeNoise(15f, sy) + WorldAxes.Up * TimeNoise(15f, sz);
                 camera.Transform.Position = rest.Value + offset * (velocity * (time / duration));
             }
             time -= Clock.FrameTime;

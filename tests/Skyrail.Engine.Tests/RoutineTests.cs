@@ -166,4 +166,63 @@ public class RoutineTests
             yield return 42;
         }
     }
+
+    static IEnumerator Guarded(List<string> log, string name, IEnumerator? inner = null)
+    {
+        try
+        {
+            log.Add(name + " start");
+            if (inner != null) yield return inner;
+            while (true) yield return null;
+        }
+        finally { log.Add(name + " finally"); }
+    }
+
+    public enum Ending { Stopped, ObjectDeactivated, ObjectDestroyed, ComponentDestroyed }
+
+    [Theory]
+    [InlineData(Ending.Stopped)]
+    [InlineData(Ending.ObjectDeactivated)]
+    [InlineData(Ending.ObjectDestroyed)]
+    [InlineData(Ending.ComponentDestroyed)]
+    public void A_routine_that_is_ended_runs_its_finally_blocks_inner_routine_first(Ending ending)
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        var host = NewHost();
+        var r = host.StartRoutine(Guarded(log, "outer", Guarded(log, "inner")));
+        h.Step();
+        switch (ending)
+        {
+            case Ending.Stopped: host.StopRoutine(r); break;
+            case Ending.ObjectDeactivated: host.SceneObject.SetActive(false); break;
+            case Ending.ObjectDestroyed: SceneObject.DestroyNow(host.SceneObject); break;
+            case Ending.ComponentDestroyed: Component.Destroy(host); h.Step(); break;
+        }
+        Assert.False(r.IsRunning);
+        Assert.Equal(new[] { "outer start", "inner start", "inner finally", "outer finally" }, log);
+    }
+
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_runs_its_finally_block_once_the_step_returns()
+    {
+        using var h = new HeadlessHost();
+        var log = new List<string>();
+        var host = NewHost();
+        IEnumerator SelfEnding()
+        {
+            try
+            {
+                yield return null;
+                host.SceneObject.SetActive(false);
+                log.Add("after deactivating");
+                yield return null;
+                log.Add("never");
+            }
+            finally { log.Add("finally"); }
+        }
+        host.StartRoutine(SelfEnding());
+        h.Run(3);
+        Assert.Equal(new[] { "after deactivating", "finally" }, log);
+    }
 }
