@@ -5,6 +5,7 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Hosting;
+using Skyrail.Game.Localize;
 using Skyrail.Game.Simulate;
 
 namespace Skyrail.App;
@@ -16,6 +17,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 
     /// <summary>Apply content files saved while the game runs.</summary>
     public bool Watch { get; init; }
+
+    /// <summary>The language for the whole run; null lets the device choose.</summary>
+    public LocalizeSetting.LanguageIndex? Language { get; init; }
 }
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
@@ -53,6 +57,7 @@ public static class AppRun
             var scene = load;
             load = () => { scene(); WatchMode.Begin(); };
         }
+        load = WithLanguage(load, options.Language);
         if (options.Autoplay)
         {
             var scene = load;
@@ -93,7 +98,7 @@ public static class AppRun
         // The same saved progress as the window: the folder given on the command line, else the default.
         using var host = new HeadlessRunner(new HeadlessSettings { StoreFolder = options.DataDirectory });
         if (options.Watch) WatchMode.UseSourceAssets();
-        SceneFor(options.Scene)();
+        WithLanguage(SceneFor(options.Scene), options.Language)();
         if (options.Watch) WatchMode.Begin();
         if (options.Autoplay) InputSystem.Source = new AutoplayInput(null);
         long ran = 0;
@@ -101,6 +106,14 @@ public static class AppRun
         Console.WriteLine($"Ran {ran} frames of {options.Scene} headless{(Application.QuitRequested ? " (the game quit)" : "")}.");
         return 0;
     }
+
+    /// <summary>The scene load, then the language chosen on the command line for the whole run (before any
+    /// text is written, so the first frame already shows it).</summary>
+    static Action WithLanguage(Action load, LocalizeSetting.LanguageIndex? language) => language is not { } chosen ? load : () =>
+    {
+        load();
+        LocalizeSetting.Instance?.SetLanguage(LocalizeSetting.LocalizeType.Manual, chosen);
+    };
 
     /// <summary>How to load a scene: its file under assets/Scene, else a scene built into the app; a missing
     /// game scene falls back to the demo. The file is read now, so bad content fails before a window opens.</summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Skyrail.Game.Localize;
 
 namespace Skyrail.App;
 
@@ -47,10 +48,18 @@ public static class Program
             Description = "Read content from the source assets folder and apply files saved there while the game runs",
         };
 
+        var language = new Option<string?>("--language")
+        {
+            Description = "Show the game in this language whatever the device's (JP, EN or ZH_CN)",
+            HelpName = "JP|EN|ZH_CN",
+        };
+        language.AcceptOnlyFromAmong(Enum.GetNames<LocalizeSetting.LanguageIndex>());
+
         var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
         {
-            scene, frames, screenshot, headless, autoplay, dataDir, watch,
+            scene, frames, screenshot, headless, autoplay, dataDir, watch, language,
             SimulateCommand.Create(),
+            TextCommand.Create(),
         };
         root.Validators.Add(r =>
         {
@@ -67,6 +76,7 @@ public static class Program
         {
             DataDirectory = r.GetValue(dataDir),
             Watch = r.GetValue(watch),
+            Language = r.GetValue(language) is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null,
         }));
         return root.Parse(args).Invoke();
     }

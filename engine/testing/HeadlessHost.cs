@@ -24,6 +24,8 @@ public sealed class HeadlessHost : HeadlessRunner
         DataDirectory = folder;
         Log.ToStandardError = false;
         Log.Captured = LogLines;
+        // Tests see the same device wherever they run; those about other languages set their own.
+        Device.Language = SystemLanguage.English;
     }
 
     protected override void Dispose(bool disposing)

@@ -7,6 +7,7 @@ using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Input;
+using Skyrail.Game.Localize;
 using Skyrail.Game.Present;
 
 namespace Skyrail.Game.Flow;
@@ -15,7 +16,7 @@ namespace Skyrail.Game.Flow;
 /// Race control: sets up the stage for a level, runs one race from the start signal to its outcome,
 /// writes the rank text and the progress gauge, and hands over to the clear or miss screen.
 /// </summary>
-public sealed partial class PlayManager : Component
+public sealed partial class PlayManager : Component, IKeywordUser
 {
     /// <summary>Outcome of the race under way or of the last one.</summary>
     public enum ConditionType { Play = 0, Clear = 1, Miss = 2 }
@@ -45,6 +46,20 @@ public sealed partial class PlayManager : Component
     public CameraController? cameraController;
 
     static readonly Regex NonDigits = new("[^0-9]", RegexOptions.CultureInvariant);
+
+    /// <summary>The place the rank text shows (0 before the first race), so a change of language can write it again.</summary>
+    int _shownPlace;
+
+    /// <summary>The rank texts' keys, "Rank1" to "Rank4".</summary>
+    public IEnumerable<string> Keywords => Enumerable.Range(1, Places).Select(RankKey);
+
+    const int Places = 4;
+
+    static string RankKey(int place) => "Rank" + place;
+
+    protected override void OnEnabled() => LocalizeSetting.LanguageChanged += RewriteRank;
+
+    protected override void OnDisabled() => LocalizeSetting.LanguageChanged -= RewriteRank;
 
     protected override void OnCreated()
     {
@@ -155,8 +170,7 @@ public sealed partial class PlayManager : Component
         {
             if (player.Status.conditionType == CoasterController.ConditionType.Goal) Status.conditionType = ConditionType.Clear;
             if (player.Status.conditionType == CoasterController.ConditionType.Crash) Status.conditionType = ConditionType.Miss;
-            var rank = RankText(RankCheck());
-            if (rank != null && rankText != null) rankText.Content = rank;
+            ShowRank(rankText, RankCheck());
             yield return null;
         }
 
@@ -168,13 +182,31 @@ public sealed partial class PlayManager : Component
         if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
     }
 
-    /// <summary>"1st" to "4th"; null for any other place, which leaves the text as it was.</summary>
+    // Looks the text up only when the place changes: the race polls every frame.
+    void ShowRank(Text? rankText, int place)
+    {
+        if (rankText == null || place == _shownPlace) return;
+        var rank = RankText(place);
+        if (rank == null) return;
+        rankText.Content = rank;
+        _shownPlace = place;
+    }
+
+    void RewriteRank()
+    {
+        var rankText = basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>();
+        var rank = RankText(_shownPlace);
+        if (rankText != null && rank != null) rankText.Content = rank;
+    }
+
+    /// <summary>The rank text for a place in the current language ("1st" to "4th" in English, the keyword
+    /// text's "Rank1" to "Rank4"); null for any other place, which leaves the text as it was.</summary>
     public static string? RankText(int place) => place switch
     {
-        1 => "1st",
-        2 => "2nd",
-        3 => "3rd",
-        4 => "4th",
+        1 => LocalizeSetting.Localized(RankKey(1), "1st"),
+        2 => LocalizeSetting.Localized(RankKey(2), "2nd"),
+        3 => LocalizeSetting.Localized(RankKey(3), "3rd"),
+        4 => LocalizeSetting.Localized(RankKey(4), "4th"),
         _ => null,
     };
 

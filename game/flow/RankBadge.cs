@@ -14,7 +14,7 @@ public sealed class RankBadge : Component
     /// <summary>The rank text race control writes.</summary>
     public Text? rank;
 
-    /// <summary>Plate colours for "1st" to "4th"; any other text keeps the last one.</summary>
+    /// <summary>Plate colours for the first to the fourth place; any other text keeps the last one.</summary>
     public List<Color> colors = new()
     {
         new Color(1f, 0.784f, 0.239f),
@@ -26,9 +26,8 @@ public sealed class RankBadge : Component
     public float bumpScale = 1.18f;
     public float bumpSeconds = 0.3f;
 
-    static readonly string[] Places = ["1st", "2nd", "3rd", "4th"];
-
     string? _shown;
+    int _place = -1;
     float _bump = float.MaxValue;
     Vector3 _scale = Vector3.One;
 
@@ -40,10 +39,11 @@ public sealed class RankBadge : Component
         var content = rank?.Content;
         if (content != _shown)
         {
-            // The first place seen is the starting one: no bump for it.
-            if (_shown != null) _bump = 0f;
+            int place = PlaceShown(content);
+            // The first place seen is the starting one, and the same place in another language is no news: no bump.
+            if (_shown != null && place != _place) _bump = 0f;
             _shown = content;
-            int place = Array.IndexOf(Places, content);
+            _place = place;
             var image = GetComponent<Image>();
             if (image != null && place >= 0 && place < colors.Count) image.Color = colors[place];
         }
@@ -52,5 +52,13 @@ public sealed class RankBadge : Component
         float grow = 1f + (bumpScale - 1f) * MathF.Sin(t * MathF.PI);
         Transform.LocalScale = _scale * grow;
         if (rank != null) rank.Transform.LocalScale = Vector3.One * grow;
+    }
+
+    // 0 for the first place's text in the current language, 1 for the second, ...; -1 for any other text.
+    static int PlaceShown(string? content)
+    {
+        for (int place = 1; PlayManager.RankText(place) is { } text; place++)
+            if (text == content) return place - 1;
+        return -1;
     }
 }

@@ -32,12 +32,16 @@ public static class Fonts
         return face;
     }
 
+    /// <summary>Whose glyph forms Han-only text takes: null for the device's language. A game shown in
+    /// another language than the device's sets its own here.</summary>
+    public static SystemLanguage? HanLanguage { get; set; }
+
     public static FontFace Japanese => Get(JapanesePath);
     public static FontFace ChineseSimplified => Get(ChineseSimplifiedPath);
 
     /// <summary>The face a text is drawn with: its own font when it names one; otherwise Japanese for
-    /// text with kana, for Han-only text the face of the device's language (Japanese on a Japanese
-    /// device, Simplified Chinese elsewhere), and Japanese for the rest (both faces share their Latin).</summary>
+    /// text with kana, for Han-only text the face of <see cref="HanLanguage"/> or else the device's language
+    /// (Japanese for Japanese, Simplified Chinese for any other), and Japanese for the rest (both faces share their Latin).</summary>
     public static FontFace ForText(string content, string? fontPath = null)
     {
         if (!string.IsNullOrEmpty(fontPath)) return Get(fontPath);
@@ -48,7 +52,7 @@ public static class Fonts
             if (IsKana(c)) return Japanese;
             if (!han && IsHan(c)) han = true;
         }
-        if (han && Device.Language != SystemLanguage.Japanese) return ChineseSimplified;
+        if (han && (HanLanguage ?? Device.Language) != SystemLanguage.Japanese) return ChineseSimplified;
         return Japanese;
     }
 
@@ -68,6 +72,7 @@ public static class Fonts
 
     internal static void Reset()
     {
+        HanLanguage = null;
         lock (ReportedMissing) ReportedMissing.Clear();
     }
 }
