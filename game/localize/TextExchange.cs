@@ -2,6 +2,7 @@ using System.Text;
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
+using Skyrail.Game.Present;
 
 namespace Skyrail.Game.Localize;
 
@@ -30,28 +31,11 @@ public static class TextExchange
     public static List<KeyUse> KeyUsers()
     {
         var uses = new List<KeyUse>();
-        foreach (var o in ObjectsInMemory())
+        foreach (var o in SystemFunc.GetAllObjects())
             foreach (var c in o.Components)
                 if (c is IKeywordUser user && !c.IsDestroyed)
                     foreach (var key in user.Keywords) uses.Add(new KeyUse(key, o));
         return uses;
-    }
-
-    // Every scene object in memory, live ones in creation order then those of loaded templates; objects the
-    // engine keeps only for itself (not editable, or hidden and never saved) stay out.
-    static IEnumerable<SceneObject> ObjectsInMemory()
-    {
-        var all = new List<SceneObject>();
-        foreach (var o in Scene.AllObjects) if (!o.IsDestroyed) all.Add(o);
-        if (Scene.LoadedTemplates != null)
-            foreach (var root in Scene.LoadedTemplates()) AddTree(root.Transform, all);
-        return all.Where(o => o.HideFlags is not HideFlags.NotEditable and not HideFlags.HideAndDontSave);
-    }
-
-    static void AddTree(Transform t, List<SceneObject> into)
-    {
-        into.Add(t.SceneObject);
-        foreach (var child in t.Children) AddTree(child, into);
     }
 
     /// <summary>
