@@ -20,14 +20,13 @@ public sealed class LevelLabel : Component, IKeywordUser
 
     public IEnumerable<string> Keywords => [key];
 
-    /// <summary>When shown, so the first drawn frame is already right.</summary>
-    protected override void OnEnabled()
-    {
-        LocalizeSetting.LanguageChanged += Relocalize;
-        Write();
-    }
+    // Hidden labels follow a change of language too, so they are right the moment they show.
+    protected override void OnCreated() => LocalizeSetting.LanguageChanged += Relocalize;
 
-    protected override void OnDisabled() => LocalizeSetting.LanguageChanged -= Relocalize;
+    protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= Relocalize;
+
+    /// <summary>When shown, so the first drawn frame is already right.</summary>
+    protected override void OnEnabled() => Write();
 
     /// <summary>After each frame (step 8), after the clear screen's routine has raised the level.</summary>
     protected override void OnAfterFrame() => Write();

@@ -57,12 +57,11 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     static string RankKey(int place) => "Rank" + place;
 
-    protected override void OnEnabled() => LocalizeSetting.LanguageChanged += RewriteRank;
-
-    protected override void OnDisabled() => LocalizeSetting.LanguageChanged -= RewriteRank;
+    protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
 
     protected override void OnCreated()
     {
+        LocalizeSetting.LanguageChanged += RewriteRank;
         play = Transform.Find("Play")?.SceneObject;
         basis = Transform.Find("Basis")?.SceneObject;
         clear = Transform.Find("Clear")?.SceneObject;

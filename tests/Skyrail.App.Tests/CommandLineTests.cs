@@ -31,6 +31,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--frames", "0" }, "--frames must be 1 or more")]
     [InlineData(new[] { "--frames", "many" }, "many")]
     [InlineData(new[] { "--colour" }, "--colour")]
+    [InlineData(new[] { "--language", "FR" }, "FR")]
     public void Bad_options_are_refused_with_a_message_before_anything_runs(string[] args, string message)
     {
         int code = Program.Main(args);

@@ -7,6 +7,8 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Input;
+using Skyrail.Game.Localize;
+using LanguageIndex = Skyrail.Game.Localize.LocalizeSetting.LanguageIndex;
 
 namespace Skyrail.Game.Tests.Flow;
 
@@ -14,11 +16,13 @@ public class GameSceneTests
 {
     static readonly string[] Panels = ["Basis", "Start", "Play", "Clear", "Miss"];
 
-    static SceneObject LoadGame(HeadlessHost host, int width = 540, int height = 960)
+    static SceneObject LoadGame(HeadlessHost host, int width = 540, int height = 960, LanguageIndex? language = null)
     {
         Screen.Width = width;
         Screen.Height = height;
         SceneLoader.Load("Game");
+        // As --language does: chosen before the first frame.
+        if (language is { } chosen) LocalizeSetting.Instance!.SetLanguage(LocalizeSetting.LocalizeType.Manual, chosen);
         return SceneObject.FindWithTag("GameController") ?? throw new Xunit.Sdk.XunitException("no object tagged GameController");
     }
 
@@ -122,16 +126,20 @@ public class GameSceneTests
         Assert.True(p.Z > 0 && p.X is >= 0 and <= 540 && p.Y is >= 0 and <= 960, $"{what} at {world} is off screen at {p}");
     }
 
+    public static TheoryData<int, int, LanguageIndex> ScreensInEveryLanguage()
+    {
+        var data = new TheoryData<int, int, LanguageIndex>();
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (720, 1600), (400, 900) })
+            foreach (var language in Enum.GetValues<LanguageIndex>()) data.Add(w, h, language);
+        return data;
+    }
+
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1600)]
-    [InlineData(400, 900)]
-    public void Every_screen_fits_the_window_and_stays_clear_of_the_top_bar(int width, int height)
+    [MemberData(nameof(ScreensInEveryLanguage))]
+    public void Every_screen_fits_the_window_and_stays_clear_of_the_top_bar(int width, int height, LanguageIndex language)
     {
         using var host = new HeadlessHost();
-        var root = LoadGame(host, width, height);
+        var root = LoadGame(host, width, height, language);
         host.Step();
         var bar = Child(root, "Basis/Frame").GetComponent<RectTransform>()!.Rect;
         Assert.InRange(bar.XMin, 0, width);
@@ -148,7 +156,7 @@ public class GameSceneTests
             foreach (var text in Child(root, panel).GetComponentsInChildren<Text>())
             {
                 var box = Ink(text);
-                string what = $"\"{text.Content}\" on {panel} at {width}x{height}: {box}";
+                string what = $"\"{text.Content}\" on {panel} at {width}x{height} in {language}: {box}";
                 Assert.True(box.XMin >= screen.XMin && box.XMax <= screen.XMax && box.YMin >= screen.YMin && box.YMax <= screen.YMax, what + " leaves the screen");
                 Assert.True(box.YMax <= bar.YMin, what + " runs into the top bar " + bar);
             }

@@ -1,0 +1,79 @@
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Testing;
+
+namespace Skyrail.App.Tests;
+
+/// <summary>`skyrail text export` and `skyrail text import` on the game scene, run in this process.</summary>
+public sealed class TextCommandTests : IDisposable
+{
+    readonly StringWriter _out = new();
+    readonly StringWriter _err = new();
+    readonly TextWriter _oldOut = Console.Out;
+    readonly TextWriter _oldErr = Console.Error;
+    readonly string _dir = TemporaryFolders.Create();
+
+    public TextCommandTests()
+    {
+        Console.SetOut(_out);
+        Console.SetError(_err);
+    }
+
+    public void Dispose()
+    {
+        Console.SetOut(_oldOut);
+        Console.SetError(_oldErr);
+        TemporaryFolders.Delete(_dir);
+    }
+
+    string PathTo(string name) => Path.Combine(_dir, name);
+
+    static string ShippedTable() => File.ReadAllText(Assets.FileFor("Text/Keyword", ".csv"));
+
+    [Fact]
+    public void A_translated_export_merges_into_the_keyword_text_and_the_report_names_every_key()
+    {
+        File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
+        Assert.Equal(0, Program.Main(["text", "export", PathTo("out.csv"), "--with-texts"]));
+        Assert.Matches(@"Wrote \d+ keys to .*out\.csv\.", _out.ToString());
+
+        // A translator changes one English text and adds a key no text uses yet.
+        var lines = File.ReadAllLines(PathTo("out.csv")).Select(l => l.StartsWith("TapToStart,") ? "TapToStart,,Tap anywhere" : l);
+        File.WriteAllText(PathTo("in.csv"), string.Join("\n", lines.Append("Paused,一時停止,Paused,暂停")));
+        int code = Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]);
+        Assert.True(code == 0, _err.ToString());
+        var report = _out.ToString();
+        Assert.Matches(@"Found \(\d+\): Rank1, Rank2, Rank3, Rank4, GaugeStart, GaugeGoal, Title", report);
+        Assert.Contains("Missing (0)", report);
+        Assert.Contains("Unused (1): Paused", report);
+        Assert.Contains("updated (1): TapToStart; added (1): Paused", report);
+
+        var merged = File.ReadAllLines(PathTo("Keyword.csv"));
+        Assert.Contains("TapToStart,タップしてスタート,Tap anywhere,点击开始", merged);
+        Assert.Equal("Paused,一時停止,Paused,暂停", merged[^1]);
+        Assert.Equal(ShippedTable().Split('\n').Length + 1, File.ReadAllText(PathTo("Keyword.csv")).Split('\n').Length);
+    }
+
+    [Fact]
+    public void Importing_a_plain_export_changes_nothing_and_check_writes_nothing()
+    {
+        File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
+        Assert.Equal(0, Program.Main(["text", "export", PathTo("out.csv")]));
+        Assert.Equal(0, Program.Main(["text", "import", PathTo("out.csv"), "--table", PathTo("Keyword.csv")]));
+        Assert.Contains("is unchanged", _out.ToString());
+        File.WriteAllText(PathTo("in.csv"), "KEY,JP,EN,ZH_CN\nTitle,,Skyrail!");
+        Assert.Equal(0, Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv"), "--check"]));
+        Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("Keyword.csv")));
+    }
+
+    [Theory]
+    [InlineData("KEY,JP,EN,ZH_CN\nTitle,a\nTitle,b", "in.csv:3: the key \"Title\" is already on line 2")]
+    [InlineData(null, "in.csv")]
+    public void A_bad_exchange_file_is_refused_with_its_name_and_line_and_no_table_changes(string? content, string message)
+    {
+        File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
+        if (content != null) File.WriteAllText(PathTo("in.csv"), content);
+        Assert.Equal(2, Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]));
+        Assert.Contains(message, _err.ToString());
+        Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("Keyword.csv")));
+    }
+}
