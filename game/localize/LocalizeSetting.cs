@@ -62,14 +62,7 @@ public sealed class LocalizeSetting : Component
     public TextAsset? keywordTextAsset;
 
     /// <summary>The singleton, searched for in the scene while none is recorded; null when there is none.</summary>
-    public static LocalizeSetting? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed) instance = Scene.FindComponent<LocalizeSetting>();
-            return instance;
-        }
-    }
+    public static LocalizeSetting? Instance => SceneSingleton.Find(ref instance);
 
 #pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -84,13 +77,7 @@ public sealed class LocalizeSetting : Component
     /// later copies remove their object.</summary>
     protected override void OnCreated()
     {
-        if (instance != null && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossSceneLoads();
+        if (!SceneSingleton.Claim(ref instance, this)) return;
         if (localizeType == LocalizeType.Auto) languageIndex = FromDevice(Device.Language);
         ShowGlyphsOf(languageIndex);
     }
