@@ -72,6 +72,7 @@ public sealed class LineManager : Component, IGizmoDrawer
     /// <summary>Returns the change flag and clears it.</summary>
     public bool HasChanged()
     {
+        Log.Info("HasChanged()");
         bool was = changeFlag;
         changeFlag = false;
         return was;

@@ -25,6 +25,18 @@ public class LineManagerTests
     }
 
     [Fact]
+    public void The_editing_tool_report_is_kept_and_rebuilds_the_line()
+    {
+        using var host = new HeadlessHost();
+        var line = NewLine(host);
+        line.ManualUpdate_EditorDataTransfer(1, new Vector3(0, 2, 0));
+        Assert.Equal((1, new Vector3(0, 2, 0)), (line.lastValidKnotID, line.deltaPos));
+        Assert.True(line.HasChanged());
+        Assert.Equal(2, line.tangentList.Count);
+        Assert.Contains("ManualUpdate_EditorDataTransfer(1, " + new Vector3(0, 2, 0) + ")", host.LogLines);
+    }
+
+    [Fact]
     public void Raising_knotNum_goes_on_straight_and_lowering_it_drops_the_last_knots_and_their_controllers()
     {
         using var host = new HeadlessHost();

@@ -126,4 +126,22 @@ public class SplineSceneTests
         Assert.InRange(before.Bounds.Max.Y, 2.2f, 2.5f);
         Assert.InRange(mesh.Bounds.Max.Y, 3.7f, 4.0f);
     }
+
+    [Fact]
+    public void The_example_scene_shows_the_example_tube_the_arch_and_the_ribbon_and_they_sway()
+    {
+        using var host = new HeadlessHost();
+        SceneLoader.Load("SplineExample");
+        host.Run(3);
+        var arch = SceneObject.Find("Spline Arch")!;
+        var first = arch.GetComponent<MeshHolder>()!.Mesh!;
+        Assert.NotEmpty(first.Triangles);
+        Assert.NotEmpty(SceneObject.Find("Spline Ribbon")!.GetComponent<MeshHolder>()!.Mesh!.Triangles);
+        Assert.Equal(48 * 4 + 48, SceneObject.Find("spline mesh")!.GetComponent<MeshHolder>()!.Mesh!.VertexCount);
+        var knot = arch.GetComponent<LineManager>()!.knotList[1];
+        host.Run(30);
+        Assert.NotEqual(knot, arch.GetComponent<LineManager>()!.knotList[1]);
+        Assert.NotSame(first, arch.GetComponent<MeshHolder>()!.Mesh);
+        Assert.True(first.Released);
+    }
 }
