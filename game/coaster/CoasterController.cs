@@ -125,13 +125,6 @@ public partial class CoasterController : Component
     /// <summary>The light under the body that shows while the train is under way.</summary>
     SceneObject? Lighting => Body.Find("Lighting")?.SceneObject;
 
-    /// <summary>Train length factor: every linked car makes the train travel and look further.</summary>
-    float LengthFactor => Setting.linkMagnification * Status.coasters.Count + 1;
-
-    /// <summary>World forward turned by <paramref name="angle"/> degrees about world x.</summary>
-    internal static Vector3 FlightDirection(float angle)
-    {
-        float a = angle * Rotations.Deg2Rad;
-        return new Vector3(0, -MathF.Sin(a), MathF.Cos(a));
-    }
+    /// <summary>Train length factor of this train now.</summary>
+    float LengthFactor => FlightRule.LengthFactor(Setting, Status.coasters.Count);
 }

@@ -31,60 +31,43 @@ public partial class CoasterController
     void MoveStep()
     {
         float dt = Clock.DeltaTime;
-        var position = Transform.Position;
+        var flight = new FlightState { Position = Transform.Position, Angle = Status.angle, Speed = Status.speed };
         float factor = LengthFactor;
 
-        ApplyPitchRule(position, factor, dt);
-        Status.angle = Math.Clamp(Status.angle, -Setting.angleLimit, Setting.angleLimit);
-        ApplySpeedRule(dt);
+        flight.Angle = Status.guide != null
+            ? GuidedPitch(flight, factor, dt)
+            : FlightRule.FreePitch(Setting, flight, factor, Status.flag, dt);
+        var target = FlightRule.Advance(Setting, ref flight, factor, dt, out var direction);
+        Status.angle = flight.Angle;
+        Status.speed = flight.Speed;
 
-        var direction = FlightDirection(Status.angle);
-        _rigidbody!.MovePosition(position + direction * (Status.speed * factor * dt));
+        _rigidbody!.MovePosition(target);
         var body = Body;
         body.Forward = direction;
 
-        LayTrack(position);
+        LayTrack(flight.Position);
         ExtendTrack(_rigidbody.Position);
 
-        RecordTrail(position, body.Forward);
+        RecordTrail(flight.Position, body.Forward);
         PlaceCars(roll: false);
     }
 
-    void ApplyPitchRule(Vector3 position, float factor, float dt)
+    /// <summary>While a guide is followed: steer towards the guide's height until the train passes it,
+    /// then drop the guide with the pitch as it was.</summary>
+    float GuidedPitch(in FlightState f, float factor, float dt)
     {
         var s = Setting;
-        if (Status.guide != null)
+        var g = Status.guide!.Transform.Position;
+        if (f.Position.Z >= g.Z)
         {
-            var g = Status.guide.Transform.Position;
-            if (position.Z >= g.Z)
-            {
-                Status.guide = null;
-                return;
-            }
-            // The correction scales with ln(speed), which has no value at or below zero speed.
-            if (Status.speed <= 0) return;
-            var look = position + FlightDirection(Status.angle) * (factor * s.guideCorrectionThreshold);
-            float k = s.angularAcceleration * MathF.Log(Status.speed) * MathF.Min(1f, MathF.Abs(position.Y - g.Y)) * dt;
-            Status.angle += look.Y < g.Y ? -k : k;
-            return;
+            Status.guide = null;
+            return f.Angle;
         }
-
-        var ahead = position + FlightDirection(Status.angle) * (Status.speed * factor * s.groundCorrectionThreshold);
-        float turn = s.angularAcceleration * dt;
-        if (ahead.Y < 0) Status.angle -= turn;
-        else if (ahead.Y > s.heightLimit) Status.angle += turn;
-        else if (Status.flag) Status.angle -= turn;
-        else Status.angle += turn;
-    }
-
-    void ApplySpeedRule(float dt)
-    {
-        var s = Setting;
-        // The names read backwards on purpose: acceleration is the rate of loss.
-        if (Status.speed > s.maxSpeed || (Status.speed >= s.minSpeed && Status.angle < 0))
-            Status.speed -= s.acceleration * dt;
-        else
-            Status.speed += s.deceleration * dt;
+        // The correction scales with ln(speed), which has no value at or below zero speed.
+        if (f.Speed <= 0) return f.Angle;
+        var look = f.Position + FlightRule.Direction(f.Angle) * (factor * s.guideCorrectionThreshold);
+        float k = s.angularAcceleration * MathF.Log(f.Speed) * MathF.Min(1f, MathF.Abs(f.Position.Y - g.Y)) * dt;
+        return look.Y < g.Y ? f.Angle - k : f.Angle + k;
     }
 
     /// <summary>Lays one rail segment and one pole when the train has passed the next interval along z.</summary>

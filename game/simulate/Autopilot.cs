@@ -59,7 +59,7 @@ public sealed class Autopilot
         var s = _train.Status;
         if (s.guide != null || s.loop != null) return _hold; // the course steers the train here
         ReadCourse();
-        var model = Model();
+        var model = FlightModel.Of(_train);
         _offset = ColliderOffset();
         _reach = TrainRadius() + 0.6f;
         float best = float.NegativeInfinity;
@@ -76,27 +76,6 @@ public sealed class Autopilot
         return _hold;
     }
 
-    FlightModel Model()
-    {
-        var set = _train.Setting;
-        var s = _train.Status;
-        return new FlightModel
-        {
-            HeightLimit = set.heightLimit,
-            MinSpeed = set.minSpeed,
-            MaxSpeed = set.maxSpeed,
-            Acceleration = set.acceleration,
-            Deceleration = set.deceleration,
-            AngleLimit = set.angleLimit,
-            AngularAcceleration = set.angularAcceleration,
-            GroundLookAhead = set.groundCorrectionThreshold,
-            Position = _train.Transform.Position,
-            Angle = s.angle,
-            Speed = s.speed,
-            LengthFactor = set.linkMagnification * s.coasters.Count + 1,
-        };
-    }
-
     /// <summary>Plays one plan: <paramref name="start"/> for the first <paramref name="switchAt"/> blocks, then the opposite.</summary>
     float Score(FlightModel m, bool start, int switchAt)
     {
@@ -109,7 +88,7 @@ public sealed class Autopilot
             {
                 m.Step(flag, StepTime);
                 int step = b * BlockSteps + i;
-                var at = m.Position + _offset;
+                var at = m.State.Position + _offset;
                 foreach (var o in _obstacles)
                     if (Near(o, at, _reach)) return -100_000f + step;
                 for (int c = 0; c < _cars.Count; c++)
@@ -121,8 +100,8 @@ public sealed class Autopilot
             }
         }
         // Prefer ending with room to manoeuvre: away from the ground and the ceiling.
-        score -= MathF.Max(0, 2f - m.Position.Y) * 5f;
-        score -= MathF.Max(0, m.Position.Y - (_train.Setting.heightLimit - 2f)) * 2f;
+        score -= MathF.Max(0, 2f - m.State.Position.Y) * 5f;
+        score -= MathF.Max(0, m.State.Position.Y - (_train.Setting.heightLimit - 2f)) * 2f;
         return score;
     }
 
@@ -157,7 +136,7 @@ public sealed class Autopilot
     {
         float z = _train.Transform.Position.Z;
         var set = _train.Setting;
-        float ahead = MathF.Max(_train.Status.speed, set.maxSpeed) * (set.linkMagnification * _train.Status.coasters.Count + 1)
+        float ahead = MathF.Max(_train.Status.speed, set.maxSpeed) * FlightRule.LengthFactor(set, _train.Status.coasters.Count)
             * (Blocks * BlockSteps * StepTime) + 10f;
         _obstacles.Clear();
         foreach (var b in _allObstacles)

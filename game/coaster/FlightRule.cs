@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skyrail.Engine;
+
+namespace Skyrail.Game.Coaster;
+
+/// <summary>Where a train is in its flight: position, pitch in degrees (positive is nose down) and speed.</summary>
+public struct FlightState
+{
+    public Vector3 Position;
+    public float Angle;
+    public float Speed;
+}
+
+/// <summary>
+/// The free-flight rules of a train, once: the motion routine flies the train by them, and a driver
+/// that looks ahead (the autopilot) replays them on a copy of the train's state, so its look-ahead
+/// is the very path the train would fly.
+/// </summary>
+public static class FlightRule
+{
+    /// <summary>World forward turned by <paramref name="angle"/> degrees about world x: (0, -sin a, cos a).</summary>
+    public static Vector3 Direction(float angle)
+    {
+        float a = angle * Rotations.Deg2Rad;
+        return new Vector3(0, -MathF.Sin(a), MathF.Cos(a));
+    }
+
+    /// <summary>Train length factor: every linked car makes the train travel, look ahead and loop faster.</summary>
+    public static float LengthFactor(CoasterController.SettingClass s, int linkedCars) => s.linkMagnification * linkedCars + 1;
+
+    /// <summary>The pitch after one step without a guide: pull up before the ground, push down under the
+    /// height limit, else nose up while <paramref name="flag"/> holds and down otherwise. Not yet clamped.</summary>
+    public static float FreePitch(CoasterController.SettingClass s, in FlightState f, float factor, bool flag, float dt)
+    {
+        var ahead = f.Position + Direction(f.Angle) * (f.Speed * factor * s.groundCorrectionThreshold);
+        float turn = s.angularAcceleration * dt;
+        if (ahead.Y < 0) return f.Angle - turn;
+        if (ahead.Y > s.heightLimit) return f.Angle + turn;
+        return flag ? f.Angle - turn : f.Angle + turn;
+    }
+
+    /// <summary>After the pitch rule: clamps the pitch, changes the speed and gives the direction of
+    /// flight and the position the train moves to in this step (its state's position is left as it was).</summary>
+    public static Vector3 Advance(CoasterController.SettingClass s, ref FlightState f, float factor, float dt, out Vector3 direction)
+    {
+        f.Angle = Math.Clamp(f.Angle, -s.angleLimit, s.angleLimit);
+        // The names read backwards on purpose: acceleration is the rate of loss.
+        if (f.Speed > s.maxSpeed || (f.Speed >= s.minSpeed && f.Angle < 0))
+            f.Speed -= s.acceleration * dt;
+        else
+            f.Speed += s.deceleration * dt;
+        direction = Direction(f.Angle);
+        return f.Position + direction * (f.Speed * factor * dt);
+    }
+
+    /// <summary>One whole step without a guide, as the train flies it.</summary>
+    public static void FreeStep(CoasterController.SettingClass s, ref FlightState f, float factor, bool flag, float dt)
+    {
+        f.Angle = FreePitch(s, f, factor, flag, dt);
+        f.Position = Advance(s, ref f, factor, dt, out _);
+    }
+}
