@@ -36,7 +36,7 @@ public partial class CoasterController
 
         flight.Angle = Status.guide != null
             ? GuidedPitch(flight, factor, dt)
-            : FlightRule.FreePitch(Setting, flight, factor, Status.flag, dt);
+            : FlightRule.FreePitch(Setting, flight, FlightRule.Direction(flight.Angle), factor, Status.flag, dt);
         var target = FlightRule.Advance(Setting, ref flight, factor, dt, out var direction);
         Status.angle = flight.Angle;
         Status.speed = flight.Speed;

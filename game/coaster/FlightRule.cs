@@ -29,10 +29,11 @@ public static class FlightRule
     public static float LengthFactor(CoasterController.SettingClass s, int linkedCars) => s.linkMagnification * linkedCars + 1;
 
     /// <summary>The pitch after one step without a guide: pull up before the ground, push down under the
-    /// height limit, else nose up while <paramref name="flag"/> holds and down otherwise. Not yet clamped.</summary>
-    public static float FreePitch(CoasterController.SettingClass s, in FlightState f, float factor, bool flag, float dt)
+    /// height limit, else nose up while <paramref name="flag"/> holds and down otherwise. Not yet clamped.
+    /// <paramref name="direction"/> is the flight direction of the state's pitch.</summary>
+    public static float FreePitch(CoasterController.SettingClass s, in FlightState f, Vector3 direction, float factor, bool flag, float dt)
     {
-        var ahead = f.Position + Direction(f.Angle) * (f.Speed * factor * s.groundCorrectionThreshold);
+        var ahead = f.Position + direction * (f.Speed * factor * s.groundCorrectionThreshold);
         float turn = s.angularAcceleration * dt;
         if (ahead.Y < 0) return f.Angle - turn;
         if (ahead.Y > s.heightLimit) return f.Angle + turn;
@@ -53,10 +54,12 @@ public static class FlightRule
         return f.Position + direction * (f.Speed * factor * dt);
     }
 
-    /// <summary>One whole step without a guide, as the train flies it.</summary>
-    public static void FreeStep(CoasterController.SettingClass s, ref FlightState f, float factor, bool flag, float dt)
+    /// <summary>One whole step without a guide, as the train flies it. <paramref name="direction"/> goes in
+    /// as the direction of the state's pitch and comes out as that of the new pitch, so a flight of many
+    /// steps turns each pitch into a direction once.</summary>
+    public static void FreeStep(CoasterController.SettingClass s, ref FlightState f, ref Vector3 direction, float factor, bool flag, float dt)
     {
-        f.Angle = FreePitch(s, f, factor, flag, dt);
-        f.Position = Advance(s, ref f, factor, dt, out _);
+        f.Angle = FreePitch(s, f, direction, factor, flag, dt);
+        f.Position = Advance(s, ref f, factor, dt, out direction);
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Skyrail.Engine;
 using Skyrail.Engine.Physics;
-using Skyrail.Engine.Render;
 using Skyrail.Game.Coaster;
 
 namespace Skyrail.Game.Simulate;
@@ -11,6 +9,11 @@ namespace Skyrail.Game.Simulate;
 /// plans over the next few seconds and takes the plan that keeps clear of every obstacle and
 /// collects the most loose cars, the way a good human would line up the next gap.
 /// </summary>
+/// <remarks>
+/// A plan holds (or releases) for its first k blocks and then does the opposite to the end. Plans that
+/// start alike share their first k blocks, so each start is flown once to the end (the plan that never
+/// switches) and every other plan branches off that flight where it switches.
+/// </remarks>
 public sealed class Autopilot
 {
     const float StepTime = 1f / 60f;
@@ -18,38 +21,21 @@ public sealed class Autopilot
     const int Blocks = 36; // three seconds ahead
     const int DecideEvery = 4;
     const int SwitchStride = 2;
+    const int Plans = Blocks / SwitchStride + 1; // switches after 0, 2, ... 36 blocks
+    const float Crash = -100_000f;
 
     readonly CoasterController _train;
-    readonly List<Bounds> _allObstacles = new();
-    readonly List<(SceneObject car, Bounds bounds)> _allCars = new();
-    readonly List<CoasterController> _trains;
-    readonly List<Bounds> _obstacles = new();
-    readonly List<(SceneObject car, Bounds bounds)> _cars = new();
+    readonly CourseAhead _course;
+    // Scores of the plans by their first flag (hold, release) and switch block / SwitchStride.
+    readonly float[][] _scores = [new float[Plans], new float[Plans]];
     bool _hold;
     Vector3 _offset;
-    float _reach;
     int _frame;
 
     public Autopilot(CoasterController train)
     {
         _train = train;
-        _trains = Scene.FindComponents<CoasterController>();
-        float x = train.Transform.Position.X;
-        // The course stands still: read it once, keeping only what lies in this train's lane.
-        foreach (var o in SceneObject.FindAllWithTag("Obstacle"))
-            foreach (var c in o.GetComponentsInChildren<Collider>())
-            {
-                if (c.IsTrigger || !c.Enabled) continue;
-                var b = c.Bounds;
-                if (x >= b.Min.X - 4 && x <= b.Max.X + 4) _allObstacles.Add(b);
-            }
-        foreach (var car in SceneObject.FindAllWithTag("Coaster"))
-        {
-            var col = car.GetComponent<Collider>();
-            if (col == null) continue;
-            var b = col.Bounds;
-            if (x >= b.Min.X - 4 && x <= b.Max.X + 4) _allCars.Add((car, b));
-        }
+        _course = new CourseAhead(train.Transform.Position.X);
     }
 
     /// <summary>Whether to hold the pointer in this frame.</summary>
@@ -58,93 +44,107 @@ public sealed class Autopilot
         if (_frame++ % DecideEvery != 0) return _hold;
         var s = _train.Status;
         if (s.guide != null || s.loop != null) return _hold; // the course steers the train here
-        ReadCourse();
+        ReadCourse(ReadTrainShape());
         var model = FlightModel.Of(_train);
-        _offset = ColliderOffset();
-        _reach = TrainRadius() + 0.6f;
+        ScorePlans(model, start: true, _scores[0]);
+        ScorePlans(model, start: false, _scores[1]);
+        // Switching at once is the other start's plan that never switches.
+        _scores[0][0] = _scores[1][Plans - 1];
+        _scores[1][0] = _scores[0][Plans - 1];
+
         float best = float.NegativeInfinity;
         bool bestFirst = _hold;
         for (int first = 0; first < 2; first++)
-            for (int switchAt = 0; switchAt <= Blocks; switchAt += SwitchStride)
+            for (int plan = 0; plan < Plans; plan++)
             {
                 bool start = first == 0;
-                float score = Score(model, start, switchAt);
+                float score = _scores[first][plan];
                 if (start == _hold) score += 0.5f; // keep the hand steady when plans tie
-                if (score > best) { best = score; bestFirst = switchAt == 0 ? !start : start; }
+                if (score > best) { best = score; bestFirst = plan == 0 ? !start : start; }
             }
         _hold = bestFirst;
         return _hold;
     }
 
-    /// <summary>Plays one plan: <paramref name="start"/> for the first <paramref name="switchAt"/> blocks, then the opposite.</summary>
-    float Score(FlightModel m, bool start, int switchAt)
+    /// <summary>Scores every plan that starts with <paramref name="start"/> and switches later than at once.</summary>
+    void ScorePlans(FlightModel trunk, bool start, float[] scores)
     {
+        int cars = _course.CarCount;
+        Span<bool> taken = cars <= 64 ? stackalloc bool[cars] : new bool[cars];
+        Span<bool> branchTaken = cars <= 64 ? stackalloc bool[cars] : new bool[cars];
         float score = 0;
-        Span<bool> taken = _cars.Count <= 64 ? stackalloc bool[_cars.Count] : new bool[_cars.Count];
-        for (int b = 0; b < Blocks; b++)
+        int crashedAt = -1;
+        for (int plan = 1; plan < Plans; plan++)
         {
-            bool flag = b < switchAt ? start : !start;
-            for (int i = 0; i < BlockSteps; i++)
+            int switchAt = plan * SwitchStride;
+            // Fly the shared part up to this plan's switch, unless the flight has already crashed.
+            if (crashedAt < 0) crashedAt = Fly(ref trunk, start, (plan - 1) * SwitchStride, switchAt, ref score, taken);
+            if (crashedAt >= 0)
             {
-                m.Step(flag, StepTime);
-                int step = b * BlockSteps + i;
-                var at = m.State.Position + _offset;
-                foreach (var o in _obstacles)
-                    if (Near(o, at, _reach)) return -100_000f + step;
-                for (int c = 0; c < _cars.Count; c++)
-                    if (!taken[c] && Near(_cars[c].bounds, at, 0.2f))
-                    {
-                        taken[c] = true;
-                        score += 300f - step;
-                    }
+                scores[plan] = Crash + crashedAt;
+                continue;
             }
+            if (switchAt == Blocks)
+            {
+                scores[plan] = WithEnd(score, trunk);
+                continue;
+            }
+            var branch = trunk;
+            float branchScore = score;
+            taken.CopyTo(branchTaken);
+            int branchCrash = Fly(ref branch, !start, switchAt, Blocks, ref branchScore, branchTaken);
+            scores[plan] = branchCrash >= 0 ? Crash + branchCrash : WithEnd(branchScore, branch);
         }
-        // Prefer ending with room to manoeuvre: away from the ground and the ceiling.
-        score -= MathF.Max(0, 2f - m.State.Position.Y) * 5f;
-        score -= MathF.Max(0, m.State.Position.Y - (_train.Setting.heightLimit - 2f)) * 2f;
+    }
+
+    /// <summary>Flies blocks <paramref name="from"/> up to <paramref name="to"/> with one flag, adding what
+    /// the cars passed through are worth. Returns the step of a crash, or -1 when it flew clear.</summary>
+    int Fly(ref FlightModel m, bool flag, int from, int to, ref float score, Span<bool> taken)
+    {
+        for (int step = from * BlockSteps, end = to * BlockSteps; step < end; step++)
+        {
+            m.Step(flag, StepTime);
+            var at = m.State.Position + _offset;
+            if (_course.HitsObstacle(at)) return step;
+            int got = _course.TakeCars(at, taken);
+            for (int c = 0; c < got; c++) score += 300f - step;
+        }
+        return -1;
+    }
+
+    /// <summary>Prefer ending with room to manoeuvre: away from the ground and the ceiling.</summary>
+    float WithEnd(float score, in FlightModel m)
+    {
+        float y = m.State.Position.Y;
+        score -= MathF.Max(0, 2f - y) * 5f;
+        score -= MathF.Max(0, y - (_train.Setting.heightLimit - 2f)) * 2f;
         return score;
     }
 
-    static bool Near(Bounds b, Vector3 p, float margin)
+    /// <summary>Reads where the train's solid collider sits relative to its position, and how far from
+    /// that centre an obstacle is too near.</summary>
+    float ReadTrainShape()
     {
-        var min = b.Min - new Vector3(margin);
-        var max = b.Max + new Vector3(margin);
-        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
-    }
-
-    /// <summary>Where the train's solid collider sits relative to its position.</summary>
-    Vector3 ColliderOffset()
-    {
-        foreach (var c in _train.GetComponents<Collider>())
-            if (!c.IsTrigger) return c.Bounds.Center - _train.Transform.Position;
-        return Vector3.Zero;
-    }
-
-    float TrainRadius()
-    {
+        _offset = Vector3.Zero;
+        bool first = true;
         float r = 0.5f;
         foreach (var c in _train.GetComponents<Collider>())
-            if (!c.IsTrigger)
-            {
-                var e = c.Bounds.Extents;
-                r = MathF.Max(r, MathF.Max(e.Y, e.Z * 0.5f));
-            }
-        return r;
+        {
+            if (c.IsTrigger) continue;
+            var b = c.Bounds;
+            if (first) _offset = b.Center - _train.Transform.Position;
+            first = false;
+            r = MathF.Max(r, MathF.Max(b.Extents.Y, b.Extents.Z * 0.5f));
+        }
+        return r + 0.6f;
     }
 
-    void ReadCourse()
+    void ReadCourse(float reach)
     {
         float z = _train.Transform.Position.Z;
         var set = _train.Setting;
         float ahead = MathF.Max(_train.Status.speed, set.maxSpeed) * FlightRule.LengthFactor(set, _train.Status.coasters.Count)
             * (Blocks * BlockSteps * StepTime) + 10f;
-        _obstacles.Clear();
-        foreach (var b in _allObstacles)
-            if (b.Max.Z >= z - 2 && b.Min.Z <= z + ahead) _obstacles.Add(b);
-        var linked = new HashSet<SceneObject>();
-        foreach (var t in _trains) linked.UnionWith(t.Status.coasters);
-        _cars.Clear();
-        foreach (var (car, b) in _allCars)
-            if (!linked.Contains(car) && !car.IsDestroyed && b.Max.Z >= z && b.Min.Z <= z + ahead) _cars.Add((car, b));
+        _course.Narrow(z, ahead, reach);
     }
 }

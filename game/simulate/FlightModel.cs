@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyrail.Game.Coaster;
 
 namespace Skyrail.Game.Simulate;
@@ -5,22 +6,31 @@ namespace Skyrail.Game.Simulate;
 /// <summary>
 /// A copy of a train's flight that can be flown ahead of time by the train's own rules, so a driver
 /// can ask where a sequence of holds and releases would take it. Guides and loops are not flown:
-/// the driver cannot steer through them anyway.
+/// the driver cannot steer through them anyway. Copying the value copies the flight.
 /// </summary>
 public struct FlightModel
 {
-    public CoasterController.SettingClass Setting;
-    public FlightState State;
-    public float LengthFactor;
+    readonly CoasterController.SettingClass _setting;
+    readonly float _lengthFactor;
+    FlightState _state;
+    Vector3 _direction; // of the state's pitch
+
+    public FlightModel(CoasterController.SettingClass setting, FlightState state, float lengthFactor)
+    {
+        _setting = setting;
+        _state = state;
+        _lengthFactor = lengthFactor;
+        _direction = FlightRule.Direction(state.Angle);
+    }
 
     /// <summary>The train's flight as it stands now.</summary>
-    public static FlightModel Of(CoasterController train) => new()
-    {
-        Setting = train.Setting,
-        State = new FlightState { Position = train.Transform.Position, Angle = train.Status.angle, Speed = train.Status.speed },
-        LengthFactor = FlightRule.LengthFactor(train.Setting, train.Status.coasters.Count),
-    };
+    public static FlightModel Of(CoasterController train) => new(
+        train.Setting,
+        new FlightState { Position = train.Transform.Position, Angle = train.Status.angle, Speed = train.Status.speed },
+        FlightRule.LengthFactor(train.Setting, train.Status.coasters.Count));
+
+    public readonly FlightState State => _state;
 
     /// <summary>One physics step with the driver's flag.</summary>
-    public void Step(bool flag, float dt) => FlightRule.FreeStep(Setting, ref State, LengthFactor, flag, dt);
+    public void Step(bool flag, float dt) => FlightRule.FreeStep(_setting, ref _state, ref _direction, _lengthFactor, flag, dt);
 }

@@ -35,18 +35,7 @@ public static class RaceSimulator
         {
             Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
         });
-        // The stage is raced by number: a level beyond the last stage would play a random one instead.
-        Resources.Load("Stage/Stage" + stage);
-        MasterData.PlayerClass.level = stage;
-        MasterData.ConfigClass.vibration = false;
-        SceneLoader.Load("Game");
-        host.Step(); // the start screen sets the stage up
-        host.Press();
-        host.Step(); // the tap starts the race
-        if (driver != DriverKind.Hold) host.Release();
-
-        var player = PlayManager.Status.playerController
-            ?? throw new InvalidOperationException($"Stage {stage} has no player train.");
+        var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
         var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
         var guides = new HashSet<SceneObject>();
         int loops = 0;
@@ -61,13 +50,7 @@ public static class RaceSimulator
 
         for (int frame = 0; frame < maxFrames && PlayManager.Status.conditionType == PlayManager.ConditionType.Play; frame++)
         {
-            if (pilot != null)
-            {
-                bool hold = pilot.Decide();
-                if (hold && !held) host.Press();
-                if (!hold && held) host.Release();
-                held = hold;
-            }
+            if (pilot != null) Steer(host, pilot.Decide(), ref held);
             host.Step();
             var s = player.Status;
             if (s.guide != null) guides.Add(s.guide);
@@ -98,5 +81,30 @@ public static class RaceSimulator
         {
             RivalEnds = string.Join(";", PlayManager.Status.enemyControllers.Select(e => e.Transform.Position.ToString())),
         };
+    }
+
+    /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the
+    /// pointer stays down when <paramref name="keepHolding"/>. Returns the player's train.</summary>
+    public static PlayerController StartRace(HeadlessRunner host, int stage, bool keepHolding = false)
+    {
+        // The stage is raced by number: a level beyond the last stage would play a random one instead.
+        Resources.Load("Stage/Stage" + stage);
+        MasterData.PlayerClass.level = stage;
+        MasterData.ConfigClass.vibration = false;
+        SceneLoader.Load("Game");
+        host.Step(); // the start screen sets the stage up
+        host.Press();
+        host.Step(); // the tap starts the race
+        if (!keepHolding) host.Release();
+        return PlayManager.Status.playerController
+            ?? throw new InvalidOperationException($"Stage {stage} has no player train.");
+    }
+
+    /// <summary>Presses or releases the pointer for the next frame when the wish to hold changes.</summary>
+    public static void Steer(HeadlessRunner host, bool hold, ref bool held)
+    {
+        if (hold && !held) host.Press();
+        if (!hold && held) host.Release();
+        held = hold;
     }
 }

@@ -42,8 +42,8 @@ public class FlightModelTests
         train.StartMove();
         host.Run(flags.Length - 1);
 
-        var model = FlightModel.Of(train);
-        model.State = new FlightState { Position = start, Angle = 0, Speed = train.Setting.minSpeed };
+        var model = new FlightModel(train.Setting, new FlightState { Position = start, Angle = 0, Speed = train.Setting.minSpeed },
+            FlightRule.LengthFactor(train.Setting, train.Status.coasters.Count));
         var path = train.Status.positions;
         Assert.Equal(flags.Length, path.Count);
         int pulledUp = 0, pushedDown = 0;
