@@ -69,10 +69,13 @@ void main()
     vec3 ambient = ambientColor * mix(0.65, 1.1, 0.5 + 0.5 * normal.y);
     vec3 lit = base.rgb * (ambient + lightColor * diffuse) + emission;
 
-    // The glow fades in with the first cut, so a whole model shows no edge at all.
-    float edge = (1.0 - smoothstep(0.0, max(edgeWidth, 1e-4), rest)) * smoothstep(0.0, 0.03, dissolveAmount);
-    vec3 glow = edgeColor.rgb * edge * 2.2;
+    // The band glows white-hot at the cut and cools to edgeColor; it fades in with the first cut,
+    // so a whole model shows no edge at all.
+    float band = rest / max(edgeWidth, 1e-4);
+    float edge = (1.0 - smoothstep(0.0, 1.0, band)) * smoothstep(0.0, 0.03, dissolveAmount);
+    vec3 hot = mix(edgeColor.rgb, vec3(1.0, 0.95, 0.75), 1.0 - smoothstep(0.0, 0.4, band));
+    vec3 color = lit * (1.0 - 0.5 * edge) + hot * edge * 1.3;
     float distance = length(viewPos - fragPosition);
     float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-    finalColor = vec4(mix(mix(lit, edgeColor.rgb, edge * 0.6) + glow, fogColor.rgb, fog), base.a);
+    finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
 }

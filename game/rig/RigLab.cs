@@ -34,12 +34,24 @@ public sealed class RigLab : Component
 
     public Material? hitMaterial;
 
+    /// <summary>Operations to press by themselves, by button name, at seconds of game time after the
+    /// start (a demonstration that plays the same way every time).</summary>
+    public List<TourStep> tour = new();
+
+    public sealed class TourStep
+    {
+        public float at;
+        public string press = "";
+    }
+
     RemoteController? _rig;
     Animator? _animator;
     Text? _status;
     Text? _state;
     ColliderType? _lastType;
     bool _lastWasController;
+    double _started;
+    int _tourNext;
     readonly Dictionary<MeshRenderer, (Material? material, double until)> _lit = new();
 
     /// <summary>The status line as it reads now.</summary>
@@ -62,20 +74,30 @@ public sealed class RigLab : Component
         _status = root.Transform.Find("Status/Text")?.SceneObject.GetComponent<Text>();
         _state = root.Transform.Find("Status/State")?.SceneObject.GetComponent<Text>();
         foreach (var (name, action) in Actions())
-            if (root.Transform.Find(name)?.SceneObject.GetComponent<Button>() is { } button) button.Clicked += action;
+            if (root.Transform.Find("Buttons/" + name)?.SceneObject.GetComponent<Button>() is { } button) button.Clicked += action;
+        foreach (var step in tour)
+            if (!Actions().Any(a => a.name == step.press))
+                Engine.Platform.Log.Error($"{this}: the tour presses \"{step.press}\", which is not a button of the lab.");
+        _started = Clock.Time;
         Say("Pick an operation below.");
     }
 
     (string name, Action action)[] Actions() =>
     [
-        ("Buttons/Wave", Wave), ("Buttons/Rest", Rest), ("Buttons/Jump", Jump),
-        ("Buttons/Box", () => Fit(ColliderType.Box)), ("Buttons/Sphere", () => Fit(ColliderType.Sphere)), ("Buttons/Capsule", () => Fit(ColliderType.Capsule)),
-        ("Buttons/Controller", FitController), ("Buttons/Hit", Hit), ("Buttons/Clear", Clear),
-        ("Buttons/Dissolve", Dissolve), ("Buttons/Spin", Spin), ("Buttons/Shake", Shake),
+        ("Wave", Wave), ("Rest", Rest), ("Jump", Jump),
+        ("Box", () => Fit(ColliderType.Box)), ("Sphere", () => Fit(ColliderType.Sphere)), ("Capsule", () => Fit(ColliderType.Capsule)),
+        ("Controller", FitController), ("Hit", Hit), ("Clear", Clear),
+        ("Dissolve", Dissolve), ("Spin", Spin), ("Shake", Shake),
     ];
 
     protected override void OnFrame()
     {
+        while (_tourNext < tour.Count && Clock.Time - _started >= tour[_tourNext].at)
+        {
+            string press = tour[_tourNext++].press;
+            foreach (var (name, action) in Actions())
+                if (name == press) action();
+        }
         if (Keyboard.WentDown(Key.Space)) Jump();
         if (Keyboard.WentDown(Key.Enter)) Wave();
         if (Keyboard.WentDown(Key.Up)) Fit(ColliderType.Box);
