@@ -94,4 +94,19 @@ public class RigLabTests
         Assert.Equal(1f, amounts.Max());
         Assert.Equal(0f, amounts[^1]);
     }
+
+    [Fact]
+    public void A_tour_presses_its_buttons_at_their_times_and_an_unknown_press_is_reported()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        SceneLoader.Load("RigLab");
+        var lab = SceneObject.Find("LabPanel")!.GetComponent<RigLab>()!;
+        lab.tour = [new RigLab.TourStep { at = 0.5f, press = "Wave" }, new RigLab.TourStep { at = 0.5f, press = "Fly" }];
+        var animator = SceneObject.Find("Character")!.GetComponent<Animator>()!;
+        host.Run(10);
+        Assert.False(animator.GetBool("Sample"));
+        host.Run(2);
+        Assert.True(animator.GetBool("Sample"));
+        Assert.Contains(host.LogLines, l => l.Contains("the tour presses \"Fly\", which is not a button of the lab"));
+    }
 }
