@@ -18,7 +18,7 @@ public interface IGizmoDrawer
 /// Each frame's lines are kept as data in <see cref="Lines"/>, so headless runs can read what would
 /// be drawn; the window draws the same list.
 /// </summary>
-public static class Gizmos
+public static partial class Gizmos
 {
     static readonly List<GizmoLine> Recording = new();
     static GizmoLine[] _lines = [];
@@ -35,33 +35,67 @@ public static class Gizmos
     public static void Line(Vector3 from, Vector3 to, Color color) => Recording.Add(new GizmoLine(from, to, color));
 
     /// <summary>A sphere as three circles, one in each axis plane.</summary>
-    public static void WireSphere(Vector3 center, float radius, Color color)
+    public static void WireSphere(Vector3 center, float radius, Color color) => WireSphere(center, radius, Quaternion.Identity, color);
+
+    /// <summary>A sphere as three circles, one across each axis of a turned frame.</summary>
+    public static void WireSphere(Vector3 center, float radius, Quaternion rotation, Color color)
     {
-        const int Segments = 16;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            var previous = Vector3.Zero;
-            for (int i = 0; i <= Segments; i++)
-            {
-                float a = i * MathF.Tau / Segments;
-                float c = MathF.Cos(a) * radius, s = MathF.Sin(a) * radius;
-                var p = center + axis switch { 0 => new Vector3(0, c, s), 1 => new Vector3(c, 0, s), _ => new Vector3(c, s, 0) };
-                if (i > 0) Line(previous, p, color);
-                previous = p;
-            }
-        }
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        var z = Vector3.Transform(Vector3.UnitZ, rotation);
+        Circle(center, y, z, radius, color);
+        Circle(center, x, z, radius, color);
+        Circle(center, x, y, radius, color);
     }
 
     /// <summary>An axis-aligned cube of edge <paramref name="size"/> as its twelve edges.</summary>
-    public static void WireCube(Vector3 center, float size, Color color)
+    public static void WireCube(Vector3 center, float size, Color color) => WireBox(Matrix4x4.Identity, center, new Vector3(size), color);
+
+    /// <summary>A box of a centre and size in some object's own space, placed by its local-to-world matrix.</summary>
+    public static void WireBox(Matrix4x4 toWorld, Vector3 center, Vector3 size, Color color)
     {
-        float h = size / 2f;
+        var h = size * 0.5f;
         Span<Vector3> c = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
-            c[i] = center + new Vector3((i & 1) == 0 ? -h : h, (i & 2) == 0 ? -h : h, (i & 4) == 0 ? -h : h);
+            c[i] = Vector3.Transform(center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), toWorld);
         for (int i = 0; i < 8; i++)
             for (int bit = 1; bit < 8; bit <<= 1)
                 if ((i & bit) == 0) Line(c[i], c[i | bit], color);
+    }
+
+    /// <summary>A capsule around the segment from <paramref name="a"/> to <paramref name="b"/>: a ring at each
+    /// end, four lines along it and two half circles over each cap.</summary>
+    public static void WireCapsule(Vector3 a, Vector3 b, float radius, Color color)
+    {
+        var axis = b - a;
+        var along = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : WorldAxes.Up;
+        var side = Vector3.Normalize(Vector3.Cross(along, MathF.Abs(along.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX));
+        var other = Vector3.Cross(along, side);
+        Circle(a, side, other, radius, color);
+        Circle(b, side, other, radius, color);
+        foreach (var d in (ReadOnlySpan<Vector3>)[side, other, -side, -other]) Line(a + d * radius, b + d * radius, color);
+        foreach (var d in (ReadOnlySpan<Vector3>)[side, other])
+        {
+            Circle(b, -d, along, radius, color, half: true);
+            Circle(a, -d, -along, radius, color, half: true);
+        }
+    }
+
+    const int CircleSegments = 16;
+
+    /// <summary>A circle (or its half from +u over +v to -u) in the plane of two unit axes.</summary>
+    static void Circle(Vector3 center, Vector3 u, Vector3 v, float radius, Color color, bool half = false)
+    {
+        int segments = half ? CircleSegments / 2 : CircleSegments;
+        float step = (half ? MathF.PI : MathF.Tau) / segments;
+        var previous = center + u * radius;
+        for (int i = 1; i <= segments; i++)
+        {
+            float a = i * step;
+            var p = center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * radius;
+            Line(previous, p, color);
+            previous = p;
+        }
     }
 
     /// <summary>Frame step 1: the toggle key.</summary>

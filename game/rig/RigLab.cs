@@ -14,9 +14,10 @@ namespace Skyrail.Game.Rig;
 /// The rig lab's control panel: each button under <see cref="panel"/> (found by its name) calls one
 /// operation of the character's remote controller and the status line says what came of it. Props hit
 /// by an overlap query light up for a while. Space jumps, Enter waves, Up, Down and Left fit a box, a
-/// sphere and a capsule, Right runs the query.
+/// sphere and a capsule, Right runs the query. The rig's colliders are drawn as wire shapes (gizmos are
+/// switched on when the lab starts; their key switches them off and on).
 /// </summary>
-public sealed class RigLab : Component
+public sealed class RigLab : Component, IGizmoDrawer
 {
     /// <summary>The scene object carrying the remote controller.</summary>
     public string character = "Character";
@@ -33,6 +34,8 @@ public sealed class RigLab : Component
     public Color edgeColor = new(1f, 0.55f, 0.12f);
 
     public Material? hitMaterial;
+
+    public Color wireColor = new(0.3f, 0.95f, 1f);
 
     /// <summary>Operations to press by themselves, by button name, at seconds of game time after the
     /// start (a demonstration that plays the same way every time).</summary>
@@ -79,6 +82,7 @@ public sealed class RigLab : Component
             if (!Actions().Any(a => a.name == step.press))
                 Engine.Platform.Log.Error($"{this}: the tour presses \"{step.press}\", which is not a button of the lab.");
         _started = Clock.Time;
+        Gizmos.Enabled = true;
         Say("Pick an operation below.");
     }
 
@@ -241,6 +245,14 @@ public sealed class RigLab : Component
             yield return null;
         }
         t.Rotation = start;
+    }
+
+    /// <summary>Frame step 9: the rig's colliders as wire shapes.</summary>
+    public void DrawGizmos()
+    {
+        if (_rig == null) return;
+        foreach (var c in _rig.GetComponents<Collider>())
+            if (!c.IsDestroyed) Gizmos.WireCollider(c, wireColor);
     }
 
     void Light(SceneObject prop)

@@ -11,6 +11,12 @@ namespace Skyrail.Game.Tests.Rig;
 
 public class RigLabTests
 {
+    sealed class ToleranceComparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Fact]
     public void The_character_idles_waves_on_the_bool_and_jumps_on_the_trigger()
     {
@@ -53,6 +59,11 @@ public class RigLabTests
         Assert.Equal(new Vector3(1.92f, 3.52f, 0.9f), box.Size);
         Assert.Equal(rotation, rig.Transform.Rotation);
         Assert.StartsWith("GenerateCollider(Box): centre (0, 1.77, 0", lab.Status); // the top of the hair is at 3.54
+
+        host.Step(); // the fitted box is drawn as its twelve edges, turned with the rig
+        Assert.Equal(12, Gizmos.Lines.Count);
+        var local = Gizmos.Lines.SelectMany(l => new[] { l.From, l.To }).Select(p => rig.Transform.InverseTransformPoint(p) - box.Center).ToArray();
+        Assert.All(local, p => Assert.Equal(box.Size / 2, Vector3.Abs(p), new ToleranceComparer()));
 
         var found = new Dictionary<string, string[]>();
         foreach (var (name, fit) in new (string, Action)[]
