@@ -216,7 +216,7 @@ public sealed class SplineMesher : Component
             var G = MathUtils.RotateAround(P, L[0], T[0], rotate + (isRectangle ? 0f : j * 360f / s));
             float h = Curve(1f / n);
             var d = Displacement(G, G, L[0], B[0]);
-            var V = Finite(MathUtils.RotateAround(G + d * curveMultiply * h, L[1], T[1], twist / n), L[0]);
+            var V = MathUtils.RotateAround(G + d * curveMultiply * h, L[1], T[1], twist / n);
             vertexList.Add(V);
             startRing.Add(V);
             var c = G;
@@ -236,7 +236,7 @@ public sealed class SplineMesher : Component
                 }
                 h = Curve((k + 1f) / n);
                 d = Displacement(c, P, L[k + 1], B[k + 1]);
-                V = Finite(MathUtils.RotateAround(P + d * curveMultiply * h, L[k + 1], T[k + 1], (k + 1f) / n * twist), L[k + 1]);
+                V = MathUtils.RotateAround(P + d * curveMultiply * h, L[k + 1], T[k + 1], (k + 1f) / n * twist);
                 vertexList.Add(V);
                 if (k + 1 != n - 1) vertexList.Add(V);
             }
@@ -258,10 +258,6 @@ public sealed class SplineMesher : Component
         if (onlyDisplaceTopVertex) return Angle(carried - knot, bitangent) < 90f ? bitangent : Vector3.Zero;
         return Normalized(placed - knot);
     }
-
-    /// <summary>Degenerate knots can push a vertex to infinity; it stays on its knot instead.</summary>
-    static Vector3 Finite(Vector3 v, Vector3 knot) =>
-        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : knot;
 
     /// <summary>Two triangles per segment of every band, then a fan over each ring.</summary>
     internal void CalcTriangle(List<int> triangleList)

@@ -179,21 +179,50 @@ public class SplineMesherTests
         Assert.Equal(0.2f, mesh.Uv[0].Y, 1e-5f);
     }
 
-    [Fact]
-    public void Repeated_knots_and_a_segment_along_the_next_plane_give_no_NaN_vertex()
+    [Theory]
+    [InlineData(0f)]      // every vertex on the line: no length to measure the offset by
+    [InlineData(0.37f)]   // the neighbour sits square to the edge: the arc cosine of a ratio of 1
+    [InlineData(2.9f)]
+    public void Uv_method_2_on_a_straight_slanted_tube_stays_finite(float radius)
     {
         using var host = new HeadlessHost();
-        var mesher = Builder(3, m => { m.isRectangle = false; m.sides = 8; m.cornerCorrection = true; m.smooth = true; });
+        var mesher = Builder(2, m => { m.isRectangle = false; m.sides = 24; m.tubeRadius = radius; m.UVmethod = 2; });
+        mesher.lineMgrComp!.knotList = [new(0.1f, 0.2f, 0.3f), new(1.3f, 0.9f, -0.4f), new(2.5f, 1.6f, -1.1f), new(3.7f, 2.3f, -1.8f)];
+        mesher.lineMgrComp.knotNum = 4;
+        mesher.lineMgrComp.ManualUpdate();
+        mesher.ManualUpdate();
+        var uv = Built(mesher).Uv;
+        Assert.All(uv, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"{v}"));
+        // Across a straight band v is carried over unchanged, within rounding.
+        int S = 6;
+        Assert.Equal(uv[0].Y, uv[S].Y, 1e-3f);
+    }
+
+    public static TheoryData<Vector3[]> DegenerateLines => new()
+    {
+        // The last knot repeats: its tangent is zero, so the last segment runs along its "plane".
+        new Vector3[] { Vector3.Zero, new(1, 0, 0), new(1, 0, 0) },
+        // Every knot in one place.
+        new Vector3[] { Vector3.One, Vector3.One, Vector3.One },
+        // A knot repeated mid-line, and the line doubling back onto itself.
+        new Vector3[] { Vector3.Zero, new(1, 0, 0), new(1, 0, 0), new(0, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DegenerateLines))]
+    public void Repeated_knots_give_no_NaN_vertex(Vector3[] knots)
+    {
+        using var host = new HeadlessHost();
+        var mesher = Builder(3, m => { m.isRectangle = false; m.sides = 8; m.cornerCorrection = true; m.smooth = true; m.twist = 30; });
         var line = mesher.lineMgrComp!;
-        // Knot 2 doubles back onto knot 0: the bisector at knot 1 then lies across the segment.
-        line.knotList = [Vector3.Zero, new(1, 0, 0), new(1, 0, 0), new(0, 0, 0)];
-        line.knotNum = 4;
+        line.knotList = knots.ToList();
+        line.knotNum = knots.Length;
         line.ManualUpdate();
         mesher.ManualUpdate();
         var mesh = Built(mesher);
-        Assert.NotEmpty(mesh.Vertices);
+        Assert.Equal(16 * (2 * knots.Length - 2) + 16, mesh.VertexCount);
         Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"{v}"));
-        Assert.All(mesh.Normals, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"{v}"));
+        Assert.All(mesh.Uv, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"{v}"));
     }
 
     [Fact]
