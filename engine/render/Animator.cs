@@ -22,6 +22,7 @@ public sealed class Animator : Component
     public float Speed = 1f;
 
     AnimatorRun? _run;
+    bool _faulty;
 
     /// <summary>The state playing now (the one blended into during a transition); null before the first frame.</summary>
     public string? CurrentState => _run?.Current?.Name;
@@ -32,48 +33,43 @@ public sealed class Animator : Component
     /// <summary>True while the pose still blends from the previous state.</summary>
     public bool IsInTransition => _run?.Fading ?? false;
 
-    public void SetBool(string name, bool value)
-    {
-        var run = Run();
-        if (run.Find(name, AnimatorParameterKind.Bool) is { } p) run.Values[p] = value;
-    }
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterKind.Bool, value);
 
-    public bool GetBool(string name)
-    {
-        var run = Run();
-        return run.Find(name, AnimatorParameterKind.Bool) is { } p && run.Values[p];
-    }
+    public bool GetBool(string name) => Get(name, AnimatorParameterKind.Bool);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
-    public void SetTrigger(string name)
+    public void SetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, true);
+
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, false);
+
+    public bool IsTriggerSet(string name) => Get(name, AnimatorParameterKind.Trigger);
+
+    void Set(string name, AnimatorParameterKind kind, bool value)
     {
-        var run = Run();
-        if (run.Find(name, AnimatorParameterKind.Trigger) is { } p) run.Values[p] = true;
+        if (Run() is { } run && run.Find(name, kind) is { } p) run.Values[p] = value;
     }
 
-    public void ResetTrigger(string name)
-    {
-        var run = Run();
-        if (run.Find(name, AnimatorParameterKind.Trigger) is { } p) run.Values[p] = false;
-    }
-
-    public bool IsTriggerSet(string name)
-    {
-        var run = Run();
-        return run.Find(name, AnimatorParameterKind.Trigger) is { } p && run.Values[p];
-    }
+    bool Get(string name, AnimatorParameterKind kind) => Run() is { } run && run.Find(name, kind) is { } p && run.Values[p];
 
     /// <summary>A copy starts from its own content, not from its original's run.</summary>
     protected override void OnCreated()
     {
         _run = null;
+        _faulty = false;
         if (States.Count > 0) Run();
     }
 
     /// <summary>Frame step 8: moves the state on, fires at most one transition and poses the parts.</summary>
-    protected override void OnAfterFrame() => Run().Advance(Clock.FrameTime * Speed);
+    protected override void OnAfterFrame() => Run()?.Advance(Clock.FrameTime * Speed);
 
-    AnimatorRun Run() => _run ??= new AnimatorRun(this);
+    /// <summary>The graph resolved on first use. A faulty graph throws once, naming the fault; after that
+    /// the animator stands still and ignores calls.</summary>
+    AnimatorRun? Run()
+    {
+        if (_run != null || _faulty) return _run;
+        try { return _run = new AnimatorRun(this); }
+        catch (InvalidOperationException) { _faulty = true; throw; }
+    }
 
     public override string ToString() => $"{SceneObject?.Name} (Animator)";
 }

@@ -186,5 +186,7 @@ public class AnimatorTests
         var e = Assert.ThrowsAny<Exception>(() => Resources.Instantiate("Object/Figure"));
         Assert.Contains("Figure (Animator)", e.ToString());
         Assert.Contains(message, e.ToString());
+        host.Step(); // reported once: the faulty animator then stands still
+        Assert.False(SceneObject.Find("Figure")!.GetComponent<Animator>()!.GetBool("Sample"));
     }
 }
