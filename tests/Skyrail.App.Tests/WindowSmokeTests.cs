@@ -72,4 +72,23 @@ public sealed class WindowSmokeTests : IDisposable
         // The light shines the way the camera looks, so drawn fronts are lit; inside faces would be near the ambient level.
         Assert.True(red.brightest > 200, $"the red box's front reads {red.brightest}: its faces are turned round");
     }
+
+    [WindowFact]
+    public void The_spline_example_shows_the_teal_tube_below_the_striped_arch()
+    {
+        var img = Shot("SplineExample", 20);
+        (double y, int n) Find(Func<(byte R, byte G, byte B, byte A), bool> match)
+        {
+            double sy = 0; int n = 0;
+            for (int y = 0; y < img.Height; y += 2)
+                for (int x = 0; x < img.Width; x += 2)
+                    if (match(img[x, y])) { sy += y; n++; }
+            return (n == 0 ? 0 : sy / n, n);
+        }
+        var tube = Find(p => p.G > 120 && p.B > 110 && p.R < 90);
+        var stripes = Find(p => p.R > 190 && p.G < 140 && p.B < 140);
+        Assert.True(tube.n > 2000, $"only {tube.n} teal pixels: the example tube is missing");
+        Assert.True(stripes.n > 1000, $"only {stripes.n} red pixels: the arch's stripes are missing");
+        Assert.True(tube.y > stripes.y, $"the tube (y {tube.y}) is not below the arch (y {stripes.y})");
+    }
 }
