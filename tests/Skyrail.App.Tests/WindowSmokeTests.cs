@@ -1,16 +1,13 @@
+using Skyrail.Engine.Testing;
+
 namespace Skyrail.App.Tests;
 
 /// <summary>The real window under a virtual screen: the app runs a few frames and saves its last one.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "skyrail-window-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = TemporaryFolders.Create();
 
-    public WindowSmokeTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TemporaryFolders.Delete(_dir);
 
     PngImage Shot(string scene, int frames)
     {

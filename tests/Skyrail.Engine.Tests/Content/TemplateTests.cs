@@ -171,7 +171,7 @@ public class TemplateTests
     [Fact]
     public void Assets_are_found_beside_the_executable_before_searching_up_from_the_working_directory()
     {
-        var top = Path.Combine(Path.GetTempPath(), "skyrail-find-" + Guid.NewGuid().ToString("N"));
+        var top = TemporaryFolders.Create();
         try
         {
             var exe = Directory.CreateDirectory(Path.Combine(top, "bin")).FullName;
@@ -182,7 +182,7 @@ public class TemplateTests
             Directory.CreateDirectory(Path.Combine(exe, "assets"));
             Assert.Equal(Path.Combine(exe, "assets"), Assets.Find(exe, work));
         }
-        finally { Directory.Delete(top, recursive: true); }
+        finally { TemporaryFolders.Delete(top); }
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class FontCoverageTests
     [Fact]
     public void A_damaged_metrics_table_names_its_file_and_line()
     {
-        var dir = Directory.CreateTempSubdirectory("skyrail-font-");
+        var dir = new DirectoryInfo(Skyrail.Engine.Testing.TemporaryFolders.Create());
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "Bad.otf"), "");
@@ -56,6 +56,6 @@ public class FontCoverageTests
             Assert.Contains("Bad.metrics, line 4", e.Message);
             Assert.Contains("\"x\" is not a number", e.Message);
         }
-        finally { dir.Delete(recursive: true); }
+        finally { Skyrail.Engine.Testing.TemporaryFolders.Delete(dir.FullName); }
     }
 }

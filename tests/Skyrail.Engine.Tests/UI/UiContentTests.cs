@@ -42,7 +42,7 @@ public class UiContentTests
     public void A_ui_tree_read_from_content_lays_out_on_screen()
     {
         using var host = new HeadlessHost();
-        var dir = Directory.CreateTempSubdirectory("skyrail-ui-");
+        var dir = new DirectoryInfo(TemporaryFolders.Create());
         try
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "Object"));
@@ -66,6 +66,6 @@ public class UiContentTests
             Assert.Same(root.Transform.Find("Basis/Slider/Fill")!.SceneObject.GetComponent<RectTransform>(), slider.FillRect);
             Assert.Equal((0f, 0.3f), (slider.FillRect!.AnchorMin.X, slider.FillRect.AnchorMax.X));
         }
-        finally { dir.Delete(recursive: true); }
+        finally { TemporaryFolders.Delete(dir.FullName); }
     }
 }

@@ -9,9 +9,9 @@ namespace Skyrail.Game.Tests.Localize;
 
 public sealed class TextExchangeTests : IDisposable
 {
-    readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("skyrail-text-");
+    readonly DirectoryInfo _dir = new(TemporaryFolders.Create());
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => TemporaryFolders.Delete(_dir.FullName);
 
     string PathTo(string name) => Path.Combine(_dir.FullName, name);
 

@@ -22,7 +22,7 @@ public class SplineSceneTests
     public void A_line_authored_with_Bezier_segments_has_its_knots_before_the_first_frame_and_its_mesh_on_it()
     {
         using var host = new HeadlessHost();
-        using var content = new SplineContent("Object/Arch.json", Arch, "Material/Tube.json", """{ "Color": "#3080FF" }""");
+        using var content = new TempAssets("Object/Arch.json", Arch, "Material/Tube.json", """{ "Color": "#3080FF" }""");
         var arch = Resources.Instantiate("Object/Arch");
         var line = arch.GetComponent<LineManager>()!;
         Assert.Equal(17, line.bezierKnots!.Count);
@@ -58,7 +58,7 @@ public class SplineSceneTests
     public void Gizmos_switched_on_by_their_key_record_the_knots_controllers_and_frames_as_lines()
     {
         using var host = new HeadlessHost();
-        using var content = new SplineContent("Object/Arch.json", Arch, "Material/Tube.json", "{}");
+        using var content = new TempAssets("Object/Arch.json", Arch, "Material/Tube.json", "{}");
         var arch = Resources.Instantiate("Object/Arch");
         arch.Transform.Position = new Vector3(0, 0, 5);
         host.Step();
@@ -88,7 +88,7 @@ public class SplineSceneTests
     public void Moving_the_object_while_gizmos_are_on_maps_the_line_again_and_rebuilds_the_mesh()
     {
         using var host = new HeadlessHost();
-        using var content = new SplineContent("Object/Arch.json", Arch, "Material/Tube.json", "{}");
+        using var content = new TempAssets("Object/Arch.json", Arch, "Material/Tube.json", "{}");
         var arch = Resources.Instantiate("Object/Arch");
         var line = arch.GetComponent<LineManager>()!;
         Gizmos.Enabled = true;
@@ -104,7 +104,7 @@ public class SplineSceneTests
     public void Editing_the_template_while_watching_rebuilds_the_live_line_and_tube()
     {
         using var host = new HeadlessHost();
-        using var content = new SplineContent("Object/Arch.json", Arch, "Material/Tube.json", "{}");
+        using var content = new TempAssets("Object/Arch.json", Arch, "Material/Tube.json", "{}");
         var arch = Resources.Instantiate("Object/Arch");
         arch.Transform.Position = new Vector3(0, 0, 5);
         host.Run(3);
