@@ -151,7 +151,7 @@ public class GameSceneTests
         foreach (var panel in new[] { "Start", "Play", "Clear", "Miss" })
         {
             foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
-            host.Run(60); // entrances settle
+            host.Run(120); // entrances settle: the slowest, after a delay, takes about 1.8 s
             var screen = new Rect(0, 0, width, height);
             foreach (var text in Child(root, panel).GetComponentsInChildren<Text>())
             {

@@ -47,4 +47,21 @@ public class MultiCoroutineTests
         Assert.Equal(3, FramesToEnd(host, SystemFunc.MultiCoroutine([null, Waits(2, steps, 2)])));
         Assert.Equal(new[] { 2, 2 }, steps);
     }
+
+    [Fact]
+    public void Stopping_it_ends_the_inner_routines_so_their_finally_blocks_run()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        IEnumerator Guarded(string name)
+        {
+            try { while (true) yield return null; }
+            finally { log.Add(name); }
+        }
+        var owner = new SceneObject("Host").AddComponent<Host>();
+        var r = owner.StartRoutine(SystemFunc.MultiCoroutine([Guarded("a"), Guarded("b")]));
+        host.Step();
+        owner.StopRoutine(r);
+        Assert.Equal(new[] { "a", "b" }, log);
+    }
 }
