@@ -13,13 +13,13 @@ public static class AxesScene
 {
     public static void Build()
     {
-        SceneKit.MainCamera(Vector3.Zero, new Vector3(0, 0, 10), new Color(0.5f, 0.5f, 0.5f));
-        var light = SceneKit.Sun(Vector3.Zero); // shining along +Z, onto the boxes' fronts
+        BuiltInSceneParts.MainCamera(Vector3.Zero, new Vector3(0, 0, 10), new Color(0.5f, 0.5f, 0.5f));
+        var light = BuiltInSceneParts.Sun(Vector3.Zero); // shining along +Z, onto the boxes' fronts
         light.Color = Color.White;
         light.Ambient = new Color(0.15f, 0.15f, 0.15f);
         Fog.Enabled = false;
-        SceneKit.Shape("Right", Primitives.Box, new Material(new Color(1, 0, 0)), new Vector3(2, 0, 10), Vector3.One);
-        SceneKit.Shape("Left", Primitives.Box, new Material(new Color(0, 0, 1)), new Vector3(-2, 0, 10), Vector3.One);
-        SceneKit.Shape("Up", Primitives.Box, new Material(new Color(0, 1, 0)), new Vector3(0, 3, 10), Vector3.One);
+        BuiltInSceneParts.Shape("Right", Primitives.Box, new Material(new Color(1, 0, 0)), new Vector3(2, 0, 10), Vector3.One);
+        BuiltInSceneParts.Shape("Left", Primitives.Box, new Material(new Color(0, 0, 1)), new Vector3(-2, 0, 10), Vector3.One);
+        BuiltInSceneParts.Shape("Up", Primitives.Box, new Material(new Color(0, 1, 0)), new Vector3(0, 3, 10), Vector3.One);
     }
 }

@@ -28,10 +28,10 @@ public static class TrackStressScene
     public static void Build()
     {
         var sky = new Color(0.58f, 0.77f, 0.94f);
-        var cam = SceneKit.MainCamera(new Vector3(0, 9, -14), new Vector3(0, 4, 12), sky);
-        SceneKit.Sun(new Vector3(48, -38, 0));
+        var cam = BuiltInSceneParts.MainCamera(new Vector3(0, 9, -14), new Vector3(0, 4, 12), sky);
+        BuiltInSceneParts.Sun(new Vector3(48, -38, 0));
         var grass = new Material(new Color(0.62f, 0.8f, 0.45f)) { Name = "Grass" };
-        SceneKit.Shape("Ground", Primitives.Plane, grass, new Vector3(0, 0, 750), new Vector3(20, 1, 160));
+        BuiltInSceneParts.Shape("Ground", Primitives.Plane, grass, new Vector3(0, 0, 750), new Vector3(20, 1, 160));
 
         var race = new SceneObject("Race").AddComponent<StressRace>();
         race.Camera = cam.Transform;
@@ -105,7 +105,7 @@ public sealed class StressRace : Component
         seg.AddComponent<MeshHolder>();
         seg.AddComponent<MeshRenderer>().SharedMaterial = Track;
         float h = start.Y - 0.6f;
-        SceneKit.Shape("Pole", Primitives.Cylinder, Pole!, new Vector3(start.X, h / 2, start.Z), new Vector3(0.2f, h / 2, 0.2f), null, Stage);
+        BuiltInSceneParts.Shape("Pole", Primitives.Cylinder, Pole!, new Vector3(start.X, h / 2, start.Z), new Vector3(0.2f, h / 2, 0.2f), null, Stage);
         t.Segments++;
     }
 }

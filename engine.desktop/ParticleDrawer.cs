@@ -79,7 +79,7 @@ internal sealed class ParticleDrawer
             var ax = (right * cos + up * sin) * half;
             var ay = (up * cos - right * sin) * half;
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(Convert.ToByte(c.R), Convert.ToByte(c.G), Convert.ToByte(c.B), Convert.ToByte(c.A));
+            Rlgl.Color4ub(RaylibValues.ToByte(c.R), RaylibValues.ToByte(c.G), RaylibValues.ToByte(c.B), RaylibValues.ToByte(c.A));
             Corner(centre - ax + ay, 0, 0);
             Corner(centre - ax - ay, 0, 1);
             Corner(centre + ax - ay, 1, 1);

@@ -5,7 +5,7 @@ using Skyrail.Engine.Render;
 namespace Skyrail.App;
 
 /// <summary>Small helpers for scenes built in code.</summary>
-public static class SceneKit
+public static class BuiltInSceneParts
 {
     public static SceneObject Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null, Transform? parent = null)
     {

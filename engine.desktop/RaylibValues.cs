@@ -4,7 +4,7 @@ using EngineColor = Skyrail.Engine.Render.Color;
 namespace Skyrail.Engine.Desktop;
 
 /// <summary>Engine values in raylib's forms.</summary>
-internal static class Convert
+internal static class RaylibValues
 {
     public static Raylib_cs.Color ToRaylib(this EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
