@@ -20,6 +20,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 
     /// <summary>The language for the whole run; null lets the device choose.</summary>
     public LocalizeSetting.LanguageIndex? Language { get; init; }
+
+    /// <summary>Show the frame figures in the window's corner.</summary>
+    public bool Stats { get; init; }
 }
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
@@ -74,6 +77,7 @@ public static class AppRun
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             Report = stats ? ReportTimes : null,
+            ShowStats = options.Stats,
             Uncapped = Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
             FixedFrameTime = float.TryParse(Environment.GetEnvironmentVariable("SKYRAIL_FIXED_FRAME_TIME"),
                 System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float fixedTime) && fixedTime > 0
@@ -91,7 +95,7 @@ public static class AppRun
     static void ReportTimes(FrameTimes t) => Console.WriteLine(
         $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}); " +
         $"last frame: {t.LastFrame.Renderers} renderers, {t.LastFrame.Culled} culled, {t.LastFrame.DrawCalls} draw calls, {t.LastFrame.Triangles} triangles, " +
-        $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles");
+        $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles, {t.LastFrame.Merged} track segments merged");
 
     static int RunHeadless(AppOptions options)
     {

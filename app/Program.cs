@@ -55,9 +55,18 @@ public static class Program
         };
         language.AcceptOnlyFromAmong(Enum.GetNames<LocalizeSetting.LanguageIndex>());
 
-        var root = new RootCommand("Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.")
+        var stats = new Option<bool>("--stats")
         {
-            scene, frames, screenshot, headless, autoplay, dataDir, watch, language,
+            Description = "Show frames per second and the simulation, UI and drawing milliseconds in the window's corner",
+        };
+
+        var root = new RootCommand(
+            "Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.\n\n" +
+            "Environment: SKYRAIL_FRAME_STATS=1 prints frame times and what the last frame drew when the window closes; " +
+            "SKYRAIL_UNCAPPED=1 drops the frame cap (for measuring); SKYRAIL_FIXED_FRAME_TIME=S counts S seconds every frame, " +
+            "so a run repeats; SKYRAIL_DATA_DIR is the folder of the saved progress and the log; SKYRAIL_GL_LOG=1 shows the GL log.")
+        {
+            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats,
             SimulateCommand.Create(),
             TextCommand.Create(),
         };
@@ -65,6 +74,7 @@ public static class Program
         {
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            if (isHeadless && r.GetValue(stats)) r.AddError("--stats shows figures in the window; it cannot be used with --headless.");
             if (isHeadless && r.GetValue(frames) == null) r.AddError("--headless runs a fixed number of frames: give --frames N.");
         });
         root.SetAction(r => AppRun.Run(new AppOptions(
@@ -77,6 +87,7 @@ public static class Program
             DataDirectory = r.GetValue(dataDir),
             Watch = r.GetValue(watch),
             Language = r.GetValue(language) is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null,
+            Stats = r.GetValue(stats),
         }));
         return root.Parse(args).Invoke();
     }

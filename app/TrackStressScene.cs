@@ -9,7 +9,8 @@ namespace Skyrail.App;
 /// The drawing load of a long race: four trains fly 1,500 units side by side at slightly different
 /// speeds and, like the game's trains, lay their tracks behind them as they go: a rail segment (spline,
 /// swept rail mesh with ties) every 10 units with a pole under it, the newest segment swept again every
-/// frame as its spline grows. The camera follows the first train from behind and above. By the finish
+/// frame as its spline grows. The camera follows the first train from behind and above; once every
+/// train is through it looks down the whole course, all four finished tracks in view. By the finish
 /// there are 600 segments and 600 poles. For measuring (SKYRAIL_FRAME_STATS=1, SKYRAIL_UNCAPPED=1).
 /// </summary>
 public static class TrackStressScene
@@ -88,6 +89,12 @@ public sealed class StressRace : Component
                 t.Extruder!.Extrude();
                 t.Spline.GetComponent<MeshHolder>()!.Mesh = t.Extruder.Mesh;
             }
+        }
+        if (Trains.TrueForAll(static t => t.Z >= TrackStressScene.RaceLength))
+        {
+            // All finished: look down the whole course from above its start, every track in view.
+            Camera?.SetPositionAndRotation(new Vector3(0, 40, -60), Rotations.LookRotation(new Vector3(0, -32, 260), WorldAxes.Up));
+            return;
         }
         var lead = TrackStressScene.PathPoint(0, Trains[0].Z);
         Camera?.SetPositionAndRotation(lead + new Vector3(0, 6, -13), Rotations.LookRotation(new Vector3(0, -4, 14), WorldAxes.Up));

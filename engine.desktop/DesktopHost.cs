@@ -37,6 +37,7 @@ public static class DesktopHost
             UpdateScreenSize();
             InputSystem.Source = new DesktopInput();
             FrameLoop.Drawer = drawer;
+            if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
             loadScene();
             RunLoop(options, drawer);
         }
@@ -77,7 +78,9 @@ public static class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             double delta = now - last;
             last = now;
+            long frameStart = Stopwatch.GetTimestamp();
             FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
+            drawer.Profile.EndFrame((Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency);
             frames++;
             if (frames > 1)
             {

@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     /// (and its screenshot) repeats exactly; for demos and checks, not for play.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Show frames per second and the simulation, UI and drawing milliseconds in the window's corner.</summary>
+    public bool ShowStats { get; init; }
+
     /// <summary>Called once with the frame-time figures when the window closes (for measuring).</summary>
     public Action<FrameTimes>? Report { get; init; }
 }

@@ -12,6 +12,8 @@ public struct DrawStats
     /// <summary>Mesh copies drawn in instanced batches.</summary>
     public int Instanced;
     public int Particles;
+    /// <summary>Finished track segments drawn as part of a merged stretch instead of on their own.</summary>
+    public int Merged;
     /// <summary>Mesh triangles sent to the GPU (each instanced copy counted).</summary>
     public long Triangles;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Skyrail.Engine.Input;
@@ -25,6 +26,8 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     public const float MediumDetailPixels = 40f, LowDetailPixels = 12f;
 
     readonly GpuMeshes _meshes = new();
+    readonly Placements _placements = new();
+    readonly TrackStretches _track = new();
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
     readonly ParticleDrawer _particles;
@@ -63,9 +66,13 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     public DrawStats LastFrame { get; private set; }
 
+    /// <summary>Where the frame's drawing time goes (the UI, the 3D scene); the host closes each frame.</summary>
+    public FrameProfile Profile { get; } = new();
+
     public void DrawFrame()
     {
         _frame++;
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         try
         {
@@ -79,10 +86,13 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
                 Draw3D(camera, ref stats);
             }
             LastFrame = stats;
+            Profile.AddDraw(start);
+            long ui = Stopwatch.GetTimestamp();
             ScreenPainters.Paint(int.MinValue, ScreenPainters.GuiOrder);
             FrameLoop.RunAfterRender();
             FrameLoop.RunGuiPass();
             ScreenPainters.Paint(ScreenPainters.GuiOrder, int.MaxValue);
+            Profile.AddUi(ui);
             var capture = CapturePath ?? (Application.QuitRequested ? CaptureOnQuitPath : null);
             if (capture != null)
             {
@@ -94,7 +104,10 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         }
         finally
         {
+            // The swap is where a software renderer does its work: it counts as drawing.
+            long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            Profile.AddDraw(swap);
         }
         _meshes.Sweep();
         _textures.Sweep();
@@ -151,6 +164,8 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _activeBatches.Clear();
         _blended.Clear();
         _visibleParticles.Clear();
+        _placements.BeginFrame();
+        _track.BeginFrame();
         var renderers = Renderer.AllEnabled;
         stats.Renderers = renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
@@ -164,11 +179,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             if (r is not MeshRenderer mr) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0) continue;
-            var world = mr.Transform.LocalToWorld;
-            var bounds = Renderer.TransformBounds(mr.LocalBounds, world);
+            _placements.Get(mr, mesh, out var world, out var bounds);
+            var slots = mr.Slots;
+            if (_track.Absorbs(mr, mesh, world, slots)) continue;
             if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
             mesh = Detail(mesh, bounds, eye, forward, pixelsPerUnitAtOne);
-            var slots = mr.Slots;
             bool any = false;
             for (int s = 0; s < slots.Length; s++)
             {
@@ -179,6 +194,25 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             }
             if (!any) Add(mesh, DefaultMaterial, world, bounds, eye);
         }
+        stats.Merged = _track.MergedCount;
+        _stretchFrustum = frustum;
+        _stretchEye = eye;
+        _stretchCulled = 0;
+        _track.Finish(eye, _addStretch ??= AddStretch);
+        stats.Culled += _stretchCulled;
+    }
+
+    Frustum _stretchFrustum;
+    Vector3 _stretchEye;
+    int _stretchCulled;
+    Action<EngineMesh, EngineMaterial>? _addStretch;
+
+    /// <summary>A stretch of merged track: its mesh is already in world space.</summary>
+    void AddStretch(EngineMesh mesh, EngineMaterial material)
+    {
+        var bounds = mesh.Bounds;
+        if (!_stretchFrustum.Intersects(bounds)) { _stretchCulled++; return; }
+        Add(mesh, material, Matrix4x4.Identity, bounds, _stretchEye);
     }
 
     /// <summary>A coarser version of a round primitive when it covers few pixels; the mesh itself otherwise.</summary>
@@ -310,6 +344,8 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _batches.Clear();
+        _placements.Clear();
+        _track.Clear();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();

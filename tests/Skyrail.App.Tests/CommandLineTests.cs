@@ -28,6 +28,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(new[] { "--headless" }, "--frames N")]
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "x.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--stats" }, "--stats shows figures in the window")]
     [InlineData(new[] { "--frames", "0" }, "--frames must be 1 or more")]
     [InlineData(new[] { "--frames", "many" }, "many")]
     [InlineData(new[] { "--colour" }, "--colour")]
@@ -84,7 +85,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Program.Main(["--help"]));
         var help = _out.ToString();
-        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--data-dir", "--help" }) Assert.Contains(option, help);
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--data-dir", "--stats", "--help", "SKYRAIL_FRAME_STATS" }) Assert.Contains(option, help);
     }
 
     [Fact]

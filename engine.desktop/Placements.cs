@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Skyrail.Engine.Render;
+
+namespace Skyrail.Engine.Desktop;
+
+/// <summary>
+/// World matrices and boxes of mesh renderers, kept from frame to frame: one is worked out again only
+/// when a transform on its way to the root or its mesh changed, so a scene full of things that stand
+/// still (laid track, poles, scenery) costs a look-up each, not a chain of matrix products.
+/// </summary>
+internal sealed class Placements
+{
+    sealed class Entry
+    {
+        public long Stamp;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public Matrix4x4 World;
+        public Bounds Bounds;
+        public long SeenFrame;
+    }
+
+    readonly Dictionary<MeshRenderer, Entry> _entries = new();
+    long _frame;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 600 != 0) return;
+        // Forget renderers not drawn for a while (destroyed, switched off), so they can be collected.
+        List<MeshRenderer>? gone = null;
+        foreach (var (r, e) in _entries)
+            if (_frame - e.SeenFrame > 600) (gone ??= new()).Add(r);
+        if (gone != null) foreach (var r in gone) _entries.Remove(r);
+    }
+
+    /// <summary>The renderer's world matrix and world box as they stand now.</summary>
+    public void Get(MeshRenderer r, Mesh mesh, out Matrix4x4 world, out Bounds bounds)
+    {
+        if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry { Stamp = long.MinValue };
+        e.SeenFrame = _frame;
+        long stamp = Stamp(r.Transform);
+        int version = mesh.Version;
+        if (stamp != e.Stamp || !ReferenceEquals(mesh, e.Mesh) || version != e.MeshVersion)
+        {
+            e.Stamp = stamp;
+            e.Mesh = mesh;
+            e.MeshVersion = version;
+            e.World = r.Transform.LocalToWorld;
+            e.Bounds = Renderer.TransformBounds(r.LocalBounds, e.World);
+        }
+        world = e.World;
+        bounds = e.Bounds;
+    }
+
+    /// <summary>Changes whenever a transform from this one up to the root changes or the chain itself does.</summary>
+    internal static long Stamp(Transform t)
+    {
+        long h = 17;
+        for (var x = t; x != null; x = x.Parent)
+            h = unchecked(h * 1_000_003 + x.Revision * 7_919L + RuntimeHelpers.GetHashCode(x));
+        return h;
+    }
+
+    public void Clear() => _entries.Clear();
+}
