@@ -5,6 +5,7 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Hosting;
+using Skyrail.Game.Content;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Simulate;
 
@@ -30,7 +31,7 @@ public static class AppRun
 {
     public const string GameScene = "Game";
 
-    /// <summary>Exit codes: 0 done, 1 the run failed, 2 bad input or content.</summary>
+    /// <summary>Exit codes: 0 done, 1 the run failed (no window could be opened), 2 bad input or content.</summary>
     public static int Run(AppOptions options)
     {
         try
@@ -41,7 +42,17 @@ public static class AppRun
         catch (ContentException e)
         {
             Log.Error(e.Message);
-            return 2;
+            return Arguments.BadInput;
+        }
+        catch (ContentCheckException e)
+        {
+            Log.Error(e.Message);
+            return Arguments.BadInput;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Skyrail stopped: {e.Message}");
+            return 1;
         }
         catch (Exception e)
         {
@@ -54,23 +65,15 @@ public static class AppRun
     {
         StartLogFile();
         if (options.Watch) WatchMode.UseSourceAssets();
-        var load = SceneFor(options.Scene);
-        if (options.Watch)
+        var scene = WithLanguage(SceneFor(options.Scene), options.Language);
+        void Load()
         {
-            var scene = load;
-            load = () => { scene(); WatchMode.Begin(); };
+            // Logged once the window is open, so a run that cannot open one prints only why.
+            Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
+            scene();
+            if (options.Watch) WatchMode.Begin();
+            if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
         }
-        load = WithLanguage(load, options.Language);
-        if (options.Autoplay)
-        {
-            var scene = load;
-            load = () =>
-            {
-                scene();
-                InputSystem.Source = new AutoplayInput(InputSystem.Source);
-            };
-        }
-        Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
         bool stats = Environment.GetEnvironmentVariable("SKYRAIL_FRAME_STATS") == "1";
         var desktop = new DesktopOptions
         {
@@ -83,7 +86,7 @@ public static class AppRun
                 System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float fixedTime) && fixedTime > 0
                 ? fixedTime : null,
         };
-        if (!DesktopHost.Run(desktop, load)) return 1;
+        if (!DesktopHost.Run(desktop, Load)) return 1;
         if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
         {
             Log.Error($"No screenshot was written to {options.ScreenshotPath}.");
@@ -126,6 +129,8 @@ public static class AppRun
         var file = Assets.FileFor("Scene/" + name, ".json");
         if (File.Exists(file))
         {
+            // The game's own scene reaches stages and effects by name: all of them load now.
+            if (name == GameScene) ContentCheck.Run().ThrowIfUnsound();
             var roots = SceneLoader.Read(name);
             return () => Scene.Load(name, roots);
         }

@@ -13,20 +13,8 @@ public static class Program
             HelpName = "NAME",
             DefaultValueFactory = _ => AppRun.GameScene,
         };
-        var frames = new Option<long?>("--frames")
-        {
-            Description = "Quit after this many frames",
-            HelpName = "N",
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, out long n) && n <= 0) r.AddError("--frames must be 1 or more.");
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Save the last frame as a PNG file at PATH",
-            HelpName = "PATH",
-        };
+        var frames = Arguments.WholeNumber("--frames", 1, long.MaxValue, "Quit after this many frames");
+        var screenshot = Arguments.PngFile("--screenshot", "Save the last frame as a PNG file at PATH (the folder must exist)");
         var headless = new Option<bool>("--headless")
         {
             Description = "Run without a window, on the headless host (needs --frames)",
@@ -69,6 +57,7 @@ public static class Program
             scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats,
             SimulateCommand.Create(),
             TextCommand.Create(),
+            CheckCommand.Create(),
         };
         root.Validators.Add(r =>
         {
@@ -89,6 +78,6 @@ public static class Program
             Language = r.GetValue(language) is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null,
             Stats = r.GetValue(stats),
         }));
-        return root.Parse(args).Invoke();
+        return Arguments.Invoke(root, args);
     }
 }

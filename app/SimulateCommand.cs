@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
+using Skyrail.Game.Content;
 using Skyrail.Game.Simulate;
 
 namespace Skyrail.App;
@@ -10,14 +11,15 @@ public static class SimulateCommand
 {
     public static Command Create()
     {
-        var stage = new Option<int>("--stage") { Description = "The stage to race (1 to 10).", Required = true };
+        var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, 0, "The stage to race, by number (1 to the last stage).");
+        stage.Required = true;
         var driver = new Option<string>("--driver")
         {
             Description = "Who holds the pointer: bot (reads the course), idle (never touches), hold (never lets go).",
             DefaultValueFactory = _ => "bot",
         };
         driver.AcceptOnlyFromAmong("bot", "idle", "hold");
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source.", DefaultValueFactory = _ => 1 };
+        var seed = Arguments.WholeNumber("--seed", int.MinValue, int.MaxValue, 1, "Seed of the random source.");
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
 
         var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json };
@@ -30,17 +32,18 @@ public static class SimulateCommand
                 _ => DriverKind.Bot,
             };
             int n = result.GetValue(stage);
-            if (n < 1)
+            var stages = ContentCheck.StageNumbers();
+            if (!stages.Contains(n))
             {
-                Console.Error.WriteLine($"--stage: {n} is not a stage number (stages start at 1).");
-                return 2;
+                Console.Error.WriteLine($"--stage: there is no stage {n}; the stages are {ContentCheck.DescribeStages(stages)}.");
+                return Arguments.BadInput;
             }
             RaceResult race;
             try { race = RaceSimulator.Run(n, kind, result.GetValue(seed)); }
-            catch (Skyrail.Engine.Content.ContentException e)
+            catch (ContentCheckException e)
             {
                 Console.Error.WriteLine(e.Message);
-                return 2;
+                return Arguments.BadInput;
             }
             Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
             return 0;

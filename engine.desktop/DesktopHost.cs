@@ -19,6 +19,11 @@ public static class DesktopHost
     /// Returns false (with a log line) when no window could be opened.</summary>
     public static bool Run(DesktopOptions options, Action loadScene)
     {
+        if (MissingDisplay() is { } why)
+        {
+            Log.Error($"Cannot open a window: {why}.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SKYRAIL_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -26,7 +31,7 @@ public static class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error($"Could not open a window (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\").");
+            Log.Error($"Cannot open a window: the display refused it (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\").");
             return false;
         }
         var drawer = new SceneDrawer();
@@ -46,6 +51,18 @@ public static class DesktopHost
             Shutdown(drawer);
         }
         return true;
+    }
+
+    /// <summary>On Linux and the BSDs a window needs an X or Wayland display; without one the window
+    /// library would fail deep inside, so say so first. Null when a display is named.</summary>
+    static string? MissingDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!x && !wayland) return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run it in a desktop session, or under xvfb-run for a virtual screen";
+        if (x && !wayland && !X11Display.CanOpen(out string name)) return $"the X display \"{name}\" cannot be reached (is its server running?)";
+        return null;
     }
 
     static void RunLoop(DesktopOptions options, SceneDrawer drawer)

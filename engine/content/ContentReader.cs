@@ -260,6 +260,9 @@ internal sealed class ContentReader
 
     // ---- scalars ----
 
+    /// <summary>The largest size of a fractional number in content (a million world units).</summary>
+    public const double MaxMagnitude = 1_000_000;
+
     static bool IsNumber(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short)
         || t == typeof(byte) || t == typeof(sbyte) || t == typeof(ushort) || t == typeof(uint) || t == typeof(ulong) || t == typeof(decimal);
@@ -277,11 +280,11 @@ internal sealed class ContentReader
             catch (OverflowException) { throw Error(n, $"{n.Text} is out of range for {TypeName(type)}"); }
         }
         var d = double.Parse(n.Text, NumberStyles.Float, inv);
-        if (type == typeof(float))
-        {
-            if (Math.Abs(d) > float.MaxValue) throw Error(n, $"{n.Text} is out of range for Single");
-            return (float)d;
-        }
+        // Positions, sizes, speeds and limits all go through here: a number too large to mean anything
+        // in a world measured in metres would only surface later as a physics fault or a frozen race.
+        if (!double.IsFinite(d)) throw Error(n, $"{n.Text} is not a finite number");
+        if (Math.Abs(d) > MaxMagnitude) throw Error(n, $"{n.Text} is out of range: content numbers lie between -{MaxMagnitude:0} and {MaxMagnitude:0}");
+        if (type == typeof(float)) return (float)d;
         if (type == typeof(decimal)) return decimal.Parse(n.Text, NumberStyles.Float, inv);
         return d;
     }

@@ -80,7 +80,13 @@ internal sealed class TemplateBuilder
         if (entry.Get("hideFlags") is { } flags) o.HideFlags = (HideFlags)_reader.Read(typeof(HideFlags), flags, null, null)!;
         if (entry.Get("position") is { } position) o.Transform.LocalPosition = (System.Numerics.Vector3)_reader.Read(typeof(System.Numerics.Vector3), position, null, null)!;
         if (entry.Get("rotation") is { } rotation) o.Transform.LocalRotation = (System.Numerics.Quaternion)_reader.Read(typeof(System.Numerics.Quaternion), rotation, null, null)!;
-        if (entry.Get("scale") is { } scale) o.Transform.LocalScale = (System.Numerics.Vector3)_reader.Read(typeof(System.Numerics.Vector3), scale, null, null)!;
+        if (entry.Get("scale") is { } scale)
+        {
+            var value = (System.Numerics.Vector3)_reader.Read(typeof(System.Numerics.Vector3), scale, null, null)!;
+            // A zero scale flattens the object to nothing: its colliders cannot be built and it cannot be seen.
+            if (value.X == 0 || value.Y == 0 || value.Z == 0) throw _reader.Error(scale, $"a scale of 0 leaves nothing of the object (found [{value.X}, {value.Y}, {value.Z}])");
+            o.Transform.LocalScale = value;
+        }
 
         if (entry.Get("components") is { } components)
         {

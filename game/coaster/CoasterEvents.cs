@@ -6,6 +6,7 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Tweening;
 using Skyrail.Game.Flow;
+using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Coaster;
 
@@ -33,7 +34,7 @@ public partial class CoasterController
             carBody.AddForce(push, ForceMode.Impulse);
             carBody.AddTorque(RandomSpin(), ForceMode.Impulse);
         }
-        var effect = Resources.Instantiate("Effect/Crash", PlayManager.Status.currentStage?.Transform);
+        var effect = Resources.Instantiate(GameContent.Crash, PlayManager.Status.currentStage?.Transform);
         // A report without points still gets its effect, at the train.
         effect.Transform.Position = collision.Contacts.Length > 0 ? collision.Contacts[0].Point : Transform.Position;
     }
@@ -65,7 +66,7 @@ public partial class CoasterController
     /// <summary>Gives every material slot of every renderer of the object and its active descendants the linked colour.</summary>
     static void PaintLinked(SceneObject target)
     {
-        var material = Resources.Load<Material>("Material/CoasterInvert");
+        var material = Resources.Load<Material>(GameContent.InvertMaterial);
         foreach (var renderer in target.GetComponentsInChildren<Renderer>())
         {
             var slots = new Material?[renderer.MaterialCount];

@@ -4,6 +4,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Tweening;
+using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Coaster;
 
@@ -23,7 +24,7 @@ public partial class CoasterController
         float r = s.loopRadius;
         PaintLinked(Status.loop!);
         var body = Body;
-        var charge = Resources.Instantiate("Effect/Charge", body);
+        var charge = Resources.Instantiate(GameContent.Charge, body);
         charge.Transform.LocalPosition = new Vector3(0, 1, 0);
         Lighting?.SetActive(false);
         Status.angle = 0;

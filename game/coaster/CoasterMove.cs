@@ -5,6 +5,7 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Splines;
 using Skyrail.Game.Flow;
+using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Coaster;
 
@@ -79,14 +80,14 @@ public partial class CoasterController
         if (!first && position.Z < Setting.instantiateInterval * Status.poles.Count) return;
 
         var stage = PlayManager.Status.currentStage?.Transform;
-        var rail = Resources.Instantiate(CompareTagPlayer() ? "Object/Railroad" : "Object/Railroad2", stage);
+        var rail = Resources.Instantiate(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
         Status.railroads.Add(rail);
         rail.Transform.Position = position;
         Status.spline = rail.GetComponent<SplineContainer>();
         Status.splineMeshRenderer = rail.GetComponent<SplineExtruder>();
         Status.path = new List<Vector3>();
 
-        var pole = Resources.Instantiate("Object/Pole", stage);
+        var pole = Resources.Instantiate(GameContent.Pole, stage);
         Status.poles.Add(pole);
         pole.Transform.Position = _rigidbody!.Position + new Vector3(0, -2, 0);
         pole.Transform.LocalScale = new Vector3(1, position.Y + 1, 1);

@@ -9,6 +9,7 @@ using Skyrail.Game.Coaster;
 using Skyrail.Game.Input;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Present;
+using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Flow;
 
@@ -67,7 +68,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         clear = Transform.Find("Clear")?.SceneObject;
         sceneKeeper = GetComponent<SceneKeeper>();
         cameraController = Camera.Main?.GetComponent<CameraController>();
-        Status.stages = Resources.LoadAll("Stage").ToArray();
+        Status.stages = Resources.LoadAll(GameContent.StageFolder).ToArray();
     }
 
     /// <summary>Destroys the old stage, chooses the stage for <paramref name="level"/> and instantiates it.</summary>
@@ -98,7 +99,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         }
         else number = current;
 
-        Status.currentStage = SceneObject.Instantiate(Resources.Load("Stage/Stage" + number));
+        Status.currentStage = SceneObject.Instantiate(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number));
         Status.playerController = SceneObject.FindWithTag("Player")?.GetComponent<PlayerController>();
         Status.enemyControllers = new List<EnemyController>();
         foreach (var enemy in SceneObject.FindAllWithTag("Enemy"))

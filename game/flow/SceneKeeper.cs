@@ -6,6 +6,7 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Input;
 using Skyrail.Game.Services;
+using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Flow;
 
@@ -92,7 +93,7 @@ public sealed class SceneKeeper : Component
         MasterData.DataSaveClear();
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
-        var confetti = SceneObject.Instantiate(Resources.Load("Effect/Confetti"), Transform);
+        var confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
         confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
         yield return new WaitSeconds(2f);
         MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);

@@ -2,6 +2,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Hosting;
 using Skyrail.Game.Coaster;
+using Skyrail.Game.Content;
 using Skyrail.Game.Flow;
 
 namespace Skyrail.Game.Simulate;
@@ -35,6 +36,8 @@ public static class RaceSimulator
         {
             Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
         });
+        // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
+        ContentCheck.Run().ThrowIfUnsound();
         var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
         var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
         var guides = new HashSet<SceneObject>();
@@ -88,7 +91,7 @@ public static class RaceSimulator
     public static PlayerController StartRace(HeadlessRunner host, int stage, bool keepHolding = false)
     {
         // The stage is raced by number: a level beyond the last stage would play a random one instead.
-        Resources.Load("Stage/Stage" + stage);
+        Resources.Load(GameContent.StagePath(stage));
         MasterData.PlayerClass.level = stage;
         MasterData.ConfigClass.vibration = false;
         SceneLoader.Load("Game");

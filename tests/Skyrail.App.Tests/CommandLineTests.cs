@@ -25,19 +25,59 @@ public sealed class CommandLineTests : IDisposable
         TemporaryFolders.Delete(_data);
     }
 
+    public static TheoryData<string[], string> BadInputs => new()
+    {
+        { ["--headless"], "--frames N" },
+        { ["--headless", "--frames", "3", "--screenshot", "x.png"], "cannot be used with --headless" },
+        { ["--headless", "--frames", "3", "--stats"], "--stats shows figures in the window" },
+        { ["--frames", "0"], "--frames: \"0\" is not a whole number from 1" },
+        { ["--frames", "many"], "--frames: \"many\" is not a whole number" },
+        { ["--frames", "99999999999999999999"], "--frames: \"99999999999999999999\" is not a whole number" },
+        { ["--frames"], "--frames" },
+        { ["--colour"], "--colour" },
+        { ["--screenshot", "shot.jpg", "--frames", "1"], "does not end in .png" },
+        { ["--screenshot", "", "--frames", "1"], "the path is empty" },
+        { ["simulate", "--stage", "1", "--driver", "fly"], "fly" },
+        { ["simulate", "--stage", "0"], "--stage: \"0\" is not a whole number from 1" },
+        { ["simulate", "--stage", "x"], "--stage: \"x\"" },
+        { ["simulate", "--stage", "11"], "--stage: there is no stage 11; the stages are 1 to 10." },
+        { ["simulate", "--stage", "1", "--seed", "9999999999999"], "--seed: \"9999999999999\"" },
+        { ["simulate"], "--stage" },
+        { ["--language", "FR"], "FR" },
+    };
+
     [Theory]
-    [InlineData(new[] { "--headless" }, "--frames N")]
-    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "x.png" }, "cannot be used with --headless")]
-    [InlineData(new[] { "--headless", "--frames", "3", "--stats" }, "--stats shows figures in the window")]
-    [InlineData(new[] { "--frames", "0" }, "--frames must be 1 or more")]
-    [InlineData(new[] { "--frames", "many" }, "many")]
-    [InlineData(new[] { "--colour" }, "--colour")]
-    [InlineData(new[] { "--language", "FR" }, "FR")]
-    public void Bad_options_are_refused_with_a_message_before_anything_runs(string[] args, string message)
+    [MemberData(nameof(BadInputs))]
+    public void Every_bad_input_exits_2_with_one_line_before_anything_runs(string[] args, string message)
     {
         int code = Program.Main(args);
-        Assert.NotEqual(0, code);
-        Assert.Contains(message, _err.ToString());
+        Assert.Equal(2, code);
+        string err = _err.ToString();
+        Assert.Contains(message, err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(_out.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_or_unwritable_place_is_one_line_and_makes_no_folder()
+    {
+        string missing = Path.Combine(_data, "no", "such", "folder");
+        Assert.Equal(2, Program.Main(["--frames", "1", "--screenshot", Path.Combine(missing, "shot.png")]));
+        Assert.Contains($"the folder {missing} does not exist", _err.ToString());
+        Assert.False(Directory.Exists(Path.Combine(_data, "no")));
+
+        Directory.CreateDirectory(Path.Combine(_data, "taken.png"));
+        Assert.Equal(2, Program.Main(["--frames", "1", "--screenshot", Path.Combine(_data, "taken.png")]));
+        Assert.Contains("is a folder", _err.ToString());
+        Assert.Equal(2, _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void Check_reports_sound_content()
+    {
+        Assert.True(Program.Main(["check"]) == 0, _err.ToString());
+        Assert.Contains("Content is sound", _out.ToString());
+        Assert.Contains("10 stages", _out.ToString());
     }
 
     [Fact]
@@ -115,13 +155,4 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(rivals[0].GetProperty("segments").GetInt32() > 0);
     }
 
-    [Theory]
-    [InlineData(new[] { "simulate", "--stage", "1", "--driver", "fly" }, "fly")]
-    [InlineData(new[] { "simulate", "--stage", "0" }, "--stage: 0")]
-    [InlineData(new[] { "simulate", "--stage", "11" }, "assets/Stage/Stage11.json")]
-    public void Simulate_refuses_a_bad_driver_or_stage_by_name(string[] args, string message)
-    {
-        Assert.NotEqual(0, Program.Main(args));
-        Assert.Contains(message, _err.ToString());
-    }
 }

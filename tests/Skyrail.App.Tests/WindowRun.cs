@@ -41,6 +41,29 @@ static class WindowRun
         return (process.ExitCode, stdout + stderr.Result);
     }
 
+    /// <summary>Runs the app straight (never under xvfb-run) with DISPLAY set to <paramref name="display"/>
+    /// (null: unset) and no Wayland display, to see how it takes a display it cannot use.</summary>
+    public static (int exitCode, string stdout, string stderr) AppOnDisplay(string dataDirectory, string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skyrail.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["SKYRAIL_DATA_DIR"] = dataDirectory;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stdout, stderr.Result);
+    }
+
     static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -27,6 +27,19 @@ public sealed class WindowSmokeTests : IDisposable
         return (r / n, g / n, b / n);
     }
 
+    [Theory]
+    [InlineData(null, "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
+    [InlineData(":987", "the X display \":987\" cannot be reached")]
+    public void Without_a_usable_display_the_window_says_so_in_one_line_and_exits_non_zero(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return; // displays are named this way only there
+        var (code, stdout, stderr) = WindowRun.AppOnDisplay(_dir, display, "--frames", "3");
+        Assert.True(code is not 0 and not 139, $"exit {code}");
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cannot open a window: " + reason, line);
+        Assert.Equal("", stdout);
+    }
+
     [WindowFact]
     public void The_demo_draws_a_window_sized_picture_with_sky_above_the_ground()
     {

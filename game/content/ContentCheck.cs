@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Game.Coaster;
+
+namespace Skyrail.Game.Content;
+
+/// <summary>What a content check found: one line per fault, each naming its file (and line and field
+/// where there is one), and the stage numbers that exist.</summary>
+public sealed record ContentReport(IReadOnlyList<string> Errors, int StageCount, int TemplateCount)
+{
+    public bool Sound => Errors.Count == 0;
+
+    /// <summary>Throws <see cref="ContentCheckException"/> when anything was wrong.</summary>
+    public void ThrowIfUnsound()
+    {
+        if (!Sound) throw new ContentCheckException(Errors);
+    }
+}
+
+/// <summary>
+/// Loads, before play, everything the game can reach: the game scene, every stage (which must run
+/// Stage1..StageN with no gap, each with a player's train and a finish), and every template and asset
+/// the game loads from code. Each file is loaded once; what loads stays cached for the game.
+/// A file that fails is reported with its first fault and the check goes on with the next one.
+/// </summary>
+public static class ContentCheck
+{
+    static readonly Regex StageName = new("^" + GameContent.StagePrefix + "([1-9][0-9]{0,8})$", RegexOptions.CultureInvariant);
+
+    /// <summary>The stage numbers in the stage folder, in order; names that are not stages go to <paramref name="strays"/>.</summary>
+    public static List<int> StageNumbers(List<string>? strays = null)
+    {
+        var numbers = new List<int>();
+        var dir = Assets.FolderFor(GameContent.StageFolder);
+        if (!Directory.Exists(dir)) return numbers;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            var m = StageName.Match(name);
+            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            else strays?.Add(Assets.DisplayName(file));
+        }
+        numbers.Sort();
+        return numbers;
+    }
+
+    /// <summary>"1 to 10", or the numbers themselves when there are gaps.</summary>
+    public static string DescribeStages(IReadOnlyList<int> numbers) =>
+        numbers.Count == 0 ? "none"
+        : numbers[^1] == numbers.Count ? $"1 to {numbers.Count}"
+        : string.Join(", ", numbers);
+
+    public static ContentReport Run()
+    {
+        var errors = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int templates = 0;
+        void Fault(string line) { if (seen.Add(line)) errors.Add(line); }
+        bool Try(Action load)
+        {
+            try { load(); return true; }
+            catch (ContentException e) { Fault(e.Message); return false; }
+        }
+
+        string folder = Assets.DisplayName(Assets.FolderFor(GameContent.StageFolder));
+        var strays = new List<string>();
+        var stages = StageNumbers(strays);
+        foreach (var stray in strays)
+            Fault($"{stray}: not a stage; the stage folder holds only {GameContent.StagePrefix}1.json to {GameContent.StagePrefix}N.json");
+        if (stages.Count == 0) Fault($"{folder}: no stages; the game needs {GameContent.StagePrefix}1.json at least");
+        for (int n = 1, i = 0; i < stages.Count; n++)
+        {
+            if (stages[i] == n) { i++; continue; }
+            Fault($"{folder}/{GameContent.StagePrefix}{n}.json: missing; the stages must run from 1 with no gap (found {DescribeStages(stages)})");
+            if (n > stages[^1]) break;
+        }
+
+        if (Try(() => SceneLoader.Read(GameContent.Scene))) templates++;
+        foreach (int n in stages)
+        {
+            string path = GameContent.StagePath(n);
+            SceneObject? stage = null;
+            if (Try(() => stage = Resources.Load(path))) templates++;
+            if (stage != null) CheckStage(stage, Assets.DisplayName(Assets.FileFor(path, ".json")), Fault);
+        }
+        foreach (var path in GameContent.Templates)
+            if (Try(() => Resources.Load(path))) templates++;
+        foreach (var (type, path) in GameContent.Assets)
+            Try(() => Resources.Load(type, path));
+        return new ContentReport(errors, stages.Count, templates);
+    }
+
+    /// <summary>What race control looks up in a stage: the player's train and the finish.</summary>
+    static void CheckStage(SceneObject stage, string file, Action<string> fault)
+    {
+        var all = new List<SceneObject>();
+        void Walk(Transform t) { all.Add(t.SceneObject); foreach (var c in t.Children) Walk(c); }
+        Walk(stage.Transform);
+        int players = all.Count(o => o.Tag == "Player" && o.GetComponent<PlayerController>() != null);
+        int finishes = all.Count(o => o.Tag == "Finish");
+        if (players != 1) fault($"{file}: a stage needs one object tagged \"Player\" with a PlayerController; found {players}");
+        if (finishes != 1) fault($"{file}: a stage needs one object tagged \"Finish\"; found {finishes}");
+    }
+}
+
+/// <summary>Content failed the check before play; the message is the first fault, <see cref="Errors"/> all of them.</summary>
+public sealed class ContentCheckException(IReadOnlyList<string> errors) : Exception(errors.Count > 0 ? errors[0] : "the content check failed")
+{
+    public IReadOnlyList<string> Errors { get; } = errors;
+}

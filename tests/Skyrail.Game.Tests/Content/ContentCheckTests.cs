@@ -1,0 +1,73 @@
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Content;
+
+namespace Skyrail.Game.Tests.Content;
+
+public class ContentCheckTests
+{
+    [Fact]
+    public void The_shipped_content_is_sound_and_stays_loaded_for_the_game()
+    {
+        using var host = new HeadlessHost();
+        var report = ContentCheck.Run();
+        Assert.True(report.Sound, string.Join("\n", report.Errors));
+        Assert.Equal(10, report.StageCount);
+        Assert.Same(Resources.Load("Stage/Stage10"), Resources.Load("Stage/Stage10")); // built once, cached
+    }
+
+    // Each fault is made in a private copy of the shipped assets; the check must name the file
+    // (with its line and field where the fault has one) and go on to find the others.
+    [Theory]
+    [InlineData("gap", "assets/Stage/Stage5.json: missing; the stages must run from 1 with no gap (found 1, 2, 3, 4, 6, 7, 8, 9, 10)")]
+    [InlineData("stray", "assets/Stage/Bonus.json: not a stage")]
+    [InlineData("last-stage-syntax", "assets/Stage/Stage10.json:")]
+    [InlineData("wrong-type", "assets/Stage/Stage10.json:30: $.children[1].components[0].Setting.heightLimit: expected a number")]
+    [InlineData("absurd", "assets/Stage/Stage10.json:30: $.children[1].components[0].Setting.heightLimit: 1e38 is out of range")]
+    [InlineData("no-player", "assets/Stage/Stage10.json: a stage needs one object tagged \"Player\" with a PlayerController; found 0")]
+    [InlineData("self-include", "the template includes itself: Object/Pole -> Object/Pole")]
+    [InlineData("material-outside", "assets/Object/Pole.json:10: $.children[0].components[1].SharedMaterial: the resource path \"Material/../../Pole\" contains '..'")]
+    [InlineData("effect-missing", "assets/Effect/Crash.json: file not found")]
+    public void A_fault_anywhere_the_game_can_reach_is_found_before_play(string fault, string expected)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new ShippedAssets();
+        switch (fault)
+        {
+            case "gap": assets.Delete("Stage/Stage5.json"); break;
+            case "stray": assets.Write("Stage/Bonus.json", "{}"); break;
+            case "last-stage-syntax": assets.Write("Stage/Stage10.json", assets.Read("Stage/Stage10.json")[..^3]); break;
+            case "wrong-type": assets.Edit("Stage/Stage10.json", "\"heightLimit\": 30", "\"heightLimit\": \"high\""); break;
+            case "absurd": assets.Edit("Stage/Stage10.json", "\"heightLimit\": 30", "\"heightLimit\": 1e38"); break;
+            case "no-player": assets.Edit("Stage/Stage10.json", "\"tag\": \"Player\"", "\"tag\": \"Untagged\""); break;
+            case "self-include": assets.Edit("Object/Pole.json", "\"components\"", "\"children\": [{ \"template\": \"Object/Pole\" }], \"components\""); break;
+            case "material-outside": assets.Edit("Object/Pole.json", "\"Material/Pole\"", "\"Material/../../Pole\""); break;
+            case "effect-missing": assets.Delete("Effect/Crash.json"); break;
+        }
+        var report = ContentCheck.Run();
+        Assert.False(report.Sound);
+        Assert.True(report.Errors.Any(e => e.Contains(expected)), string.Join("\n", report.Errors));
+        Assert.All(report.Errors, e => Assert.StartsWith("assets/", e));
+        Assert.All(report.Errors, e => Assert.DoesNotContain("\n", e));
+        var thrown = Assert.Throws<ContentCheckException>(report.ThrowIfUnsound);
+        Assert.Equal(report.Errors[0], thrown.Message);
+    }
+
+    [Fact]
+    public void Every_fault_is_listed_once_each()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new ShippedAssets();
+        assets.Delete("Stage/Stage3.json");
+        assets.Edit("Stage/Stage10.json", "\"heightLimit\": 30", "\"heightLimit\": \"high\"");
+        assets.Edit("Object/Pole.json", "\"Material/Pole\"", "\"Material/Nope\""); // reached by the game only, never by a stage
+        var report = ContentCheck.Run();
+        Assert.Equal(3, report.Errors.Count);
+        Assert.Equal(report.Errors.Distinct().Count(), report.Errors.Count);
+        Assert.Contains(report.Errors, e => e.StartsWith("assets/Stage/Stage3.json: missing"));
+        Assert.Contains(report.Errors, e => e.StartsWith("assets/Stage/Stage10.json:"));
+        Assert.Contains(report.Errors, e => e.StartsWith("assets/Object/Pole.json:"));
+        Assert.Equal([1, 2, 4, 5, 6, 7, 8, 9, 10], ContentCheck.StageNumbers());
+        Assert.Equal("1, 2, 4, 5, 6, 7, 8, 9, 10", ContentCheck.DescribeStages(ContentCheck.StageNumbers()));
+    }
+}
