@@ -29,6 +29,7 @@ public static class DesktopHost
         if (Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        X11Display.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Error($"Cannot open a window: the display refused it (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\").");

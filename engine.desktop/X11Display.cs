@@ -3,23 +3,34 @@ using System.Runtime.InteropServices;
 namespace Skyrail.Engine.Desktop;
 
 /// <summary>Asks the X library whether the display named by DISPLAY answers, before the window library
-/// tries (it does not survive a display that is named but gone).</summary>
+/// tries (it does not survive a display that is named but gone). The test connection stays open until
+/// the window is up: an X server that loses its last client resets, and a window opened during the
+/// reset would fail.</summary>
 internal static partial class X11Display
 {
+    static nint _probe;
+
     public static bool CanOpen(out string name)
     {
         name = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         try
         {
-            nint display = XOpenDisplay(null);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
+            Release();
+            _probe = XOpenDisplay(null);
+            return _probe != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return true; // no X library to ask: leave it to the window library
         }
+    }
+
+    /// <summary>Closes the test connection (once the window has its own).</summary>
+    public static void Release()
+    {
+        if (_probe == 0) return;
+        XCloseDisplay(_probe);
+        _probe = 0;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

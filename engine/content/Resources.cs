@@ -148,6 +148,14 @@ public static partial class Resources
     /// <summary>The roots of every cached template, for whole-memory queries.</summary>
     internal static IEnumerable<SceneObject> LoadedTemplates => Templates.Values;
 
+    /// <summary>Forgets the template (and any asset) cached for one resource path, so the next load reads
+    /// its file again; copies already made and templates that include it keep what they have.</summary>
+    public static void Forget(string path)
+    {
+        Templates.Remove(path);
+        foreach (var key in AssetCache.Keys.Where(k => k.Item2 == path).ToList()) AssetCache.Remove(key);
+    }
+
     /// <summary>Forgets every cached template and asset (they are read again on the next load).</summary>
     public static void ClearCache()
     {
