@@ -3,6 +3,7 @@ using Skyrail.Engine.Input;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Localize;
 
 namespace Skyrail.Game.Flow;
 
@@ -10,15 +11,20 @@ namespace Skyrail.Game.Flow;
 /// Tells the player, for a few seconds at the bottom of the screen, that progress is not being saved
 /// in this run because the store could not be opened or written. The reason is in the log.
 /// </summary>
-public sealed class StoreNotice : Component
+public sealed class StoreNotice : Component, IKeywordUser
 {
-    /// <summary>The notice's text.</summary>
+    /// <summary>The keyword of the notice's text.</summary>
+    public string key = "StoreNotice";
+
+    /// <summary>The text when the keyword text has no line for <see cref="key"/>.</summary>
     public string text = DefaultText;
 
     /// <summary>How long it shows, in seconds of real play time from when the problem was seen.</summary>
     public float duration = 6f;
 
     public const string DefaultText = "Progress cannot be saved on this device right now.";
+
+    public IEnumerable<string> Keywords => [key];
 
     float _shown = -1;
 
@@ -42,7 +48,7 @@ public sealed class StoreNotice : Component
         int size = Math.Max(14, (int)(h / 48));
         var box = new Rect(w * 0.05f, h - size * 3.2f, w * 0.9f, size * 2.2f);
         Gui.Box(box, "");
-        Gui.Label(box, text, new GuiStyle
+        Gui.Label(box, LocalizeSetting.Localized(key, text), new GuiStyle
         {
             FontSize = size,
             TextColor = Color.White,

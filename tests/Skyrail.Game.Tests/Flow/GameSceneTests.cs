@@ -238,7 +238,7 @@ public class GameSceneStoreTroubleTests
         SceneLoader.Load("Game");
         host.Step();
         Assert.NotNull(PlayManager.Status.currentStage);
-        Assert.Contains(Gui.Commands, c => c.Text == StoreNotice.DefaultText);
+        Assert.Contains(Gui.Commands, c => c.Text == Skyrail.Game.Localize.LocalizeSetting.Localized("StoreNotice", "?"));
         Assert.Single(host.LogLines, l => l.Contains("without saving"));
 
         host.Press();
@@ -247,6 +247,6 @@ public class GameSceneStoreTroubleTests
         host.Run(2);
         Assert.Equal(PlayManager.ConditionType.Play, PlayManager.Status.conditionType);
         host.Run(6 * 60);
-        Assert.DoesNotContain(Gui.Commands, c => c.Text == StoreNotice.DefaultText);
+        Assert.DoesNotContain(Gui.Commands, c => c.Text == Skyrail.Game.Localize.LocalizeSetting.Localized("StoreNotice", "?"));
     }
 }
