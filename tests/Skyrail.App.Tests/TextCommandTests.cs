@@ -42,7 +42,7 @@ public sealed class TextCommandTests : IDisposable
         int code = Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]);
         Assert.True(code == 0, _err.ToString());
         var report = _out.ToString();
-        Assert.Matches(@"Found \(\d+\): Rank1, Rank2, Rank3, Rank4, GaugeStart, GaugeGoal, Title", report);
+        Assert.Matches(@"Found \(\d+\): Rank1, Rank2, Rank3, Rank4, StoreNotice, GaugeStart, GaugeGoal, Title", report);
         Assert.Contains("Missing (0)", report);
         Assert.Contains("Unused (1): Paused", report);
         Assert.Contains("updated (1): TapToStart; added (1): Paused", report);
