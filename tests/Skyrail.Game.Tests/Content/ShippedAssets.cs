@@ -1,4 +1,5 @@
 using Skyrail.Engine.Content;
+using Skyrail.Engine.Testing;
 
 namespace Skyrail.Game.Tests.Content;
 
@@ -6,23 +7,17 @@ namespace Skyrail.Game.Tests.Content;
 /// reads from it until disposed.</summary>
 sealed class ShippedAssets : IDisposable
 {
-    readonly string _base;
+    readonly TempAssets _copy;
 
     public ShippedAssets()
     {
         string shipped = Assets.Root;
-        _base = Path.Combine(Path.GetTempPath(), "skyrail-assets-" + Guid.NewGuid().ToString("N"));
-        Root = Path.Combine(_base, "assets");
+        _copy = new TempAssets();
         foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        Assets.Root = Root;
+            _copy.WriteBytes(Path.GetRelativePath(shipped, file), File.ReadAllBytes(file));
     }
 
-    public string Root { get; }
+    public string Root => _copy.Root;
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
@@ -30,7 +25,7 @@ sealed class ShippedAssets : IDisposable
 
     public void Write(string relative, string text)
     {
-        File.WriteAllText(PathOf(relative), text);
+        _copy.Write(relative, text);
         Resources.ClearCache();
     }
 
@@ -45,9 +40,5 @@ sealed class ShippedAssets : IDisposable
         Write(relative, text[..at] + replace + text[(at + find.Length)..]);
     }
 
-    public void Dispose()
-    {
-        Assets.Root = null;
-        try { Directory.Delete(_base, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _copy.Dispose();
 }
