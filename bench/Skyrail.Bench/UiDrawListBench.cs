@@ -2,14 +2,14 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skyrail.Engine;
 using Skyrail.Engine.Input;
-using Skyrail.Engine.Platform;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Present;
 
 namespace Skyrail.Bench;
 
 /// <summary>The UI's share of a frame: a game screen's worth of panels, images and texts, made into
-/// the draw list; with one text whose mesh is rebuilt every frame by a jittering effect, and with
+/// the draw list; with one outlined text whose mesh is rebuilt every frame by the swinging text effect, and with
 /// every text rebuilt (a screen where all texts change each frame).</summary>
 [MemoryDiagnoser]
 public class UiDrawListBench
@@ -18,15 +18,6 @@ public class UiDrawListBench
     readonly UiDrawList _list = new();
     readonly List<Text> _texts = new();
     Text _jittering = null!;
-
-    sealed class Jitter : Component, IMeshEffect
-    {
-        public void ModifyMesh(List<UiVertex> vertices)
-        {
-            for (int i = 0; i < vertices.Count; i++)
-                vertices[i] = vertices[i] with { Position = vertices[i].Position + new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), 0) };
-        }
-    }
 
     [GlobalSetup]
     public void Setup()
@@ -47,7 +38,11 @@ public class UiDrawListBench
             _texts.Add(text);
         }
         _jittering = _texts[0];
-        _jittering.SceneObject.AddComponent<Jitter>();
+        // The toolkit's text effect as a title wears it: gradation and swing, with an outline copying the result.
+        var modifier = _jittering.SceneObject.AddComponent<TextModifier>();
+        modifier.Gradation.activate = true;
+        modifier.Swing.activate = true;
+        _jittering.SceneObject.AddComponent<Outline>();
         _host.Step();
         _list.Build(HeadlessGlyphAtlas.Instance);
     }

@@ -10,26 +10,22 @@ public sealed partial class SystemFunc
 {
     /// <summary>Adds <paramref name="value"/> to the slider's value over <paramref name="time"/> seconds; the
     /// slider keeps the value within its range.</summary>
-    public static IEnumerator GageChange(Slider slider, float value, float time)
-    {
-        Log.Info(CallText.Of("GageChange", slider, value, time));
-        float rate = RatePerSecond(value, time);
-        foreach (float step in RemainingTimeSteps(time, slider))
-        {
-            slider.Value = slider.Value + rate * step;
-            yield return null;
-        }
-    }
+    public static IEnumerator GageChange(Slider slider, float value, float time) =>
+        Adding("GageChange", slider, () => slider.Value, v => slider.Value = v, value, time);
 
     /// <summary>Adds <paramref name="value"/> to the image's fill amount over <paramref name="time"/> seconds;
     /// the image keeps it within 0 to 1.</summary>
-    public static IEnumerator BarChange(Image image, float value, float time)
+    public static IEnumerator BarChange(Image image, float value, float time) =>
+        Adding("BarChange", image, () => image.FillAmount, v => image.FillAmount = v, value, time);
+
+    /// <summary>Each step reads the widget's current value and adds its share, so a widget that clamps stops there.</summary>
+    static IEnumerator Adding(string name, Component widget, Func<float> get, Action<float> set, float value, float time)
     {
-        Log.Info(CallText.Of("BarChange", image, value, time));
+        Log.Info(CallText.Of(name, widget, value, time));
         float rate = RatePerSecond(value, time);
-        foreach (float step in RemainingTimeSteps(time, image))
+        foreach (float step in RemainingTimeSteps(time, widget))
         {
-            image.FillAmount = image.FillAmount + rate * step;
+            set(get() + rate * step);
             yield return null;
         }
     }
