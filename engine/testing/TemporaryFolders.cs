@@ -54,7 +54,8 @@ public static class TemporaryFolders
             using var process = Process.GetProcessById(pid);
             return !process.HasExited;
         }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
+        catch (ArgumentException) { return false; } // no process has that id
+        // Anything else means the process cannot be looked at (another user's, say): keep its folder.
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { return true; }
     }
 }
