@@ -7,10 +7,7 @@ namespace Skyrail.Engine.Platform;
 /// </summary>
 public static class DrawingRandom
 {
-    static Random _random = new(Environment.TickCount);
-
-    /// <summary>Restarts the stream from a seed (tests that look at drawn effects).</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
+    static readonly Random _random = new(Environment.TickCount);
 
     /// <summary>A float in the closed range [min, max].</summary>
     public static float Range(float min, float max) => Rng.Closed(_random, min, max);
