@@ -17,4 +17,16 @@ public class DeterminismTests
         Assert.Equal(first.RivalEnds, again.RivalEnds);
         Assert.NotEqual(first.RivalEnds, other.RivalEnds); // rivals steer by the random source
     }
+
+    [Fact]
+    public void The_autopilot_flies_the_same_race_twice()
+    {
+        var first = RaceSimulator.Run(2, DriverKind.Bot, seed: 3);
+        var again = RaceSimulator.Run(2, DriverKind.Bot, seed: 3);
+
+        Assert.Equal(first.End, again.End);
+        Assert.Equal(first.Time, again.Time);
+        Assert.Equal(first.Cars, again.Cars);
+        Assert.Equal(first.RivalEnds, again.RivalEnds);
+    }
 }
