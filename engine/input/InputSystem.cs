@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skyrail.Engine.Input;
 
 /// <summary>Keys the game reads. The Android back key reports as <see cref="Escape"/>.</summary>
-public enum Key { Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right, G }
+public enum Key { Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right, G, P, M, F11 }
 
 /// <summary>One sample of the pointer and keys, in engine pixels (origin bottom-left).</summary>
 public readonly record struct InputFrame(
@@ -15,6 +15,11 @@ public readonly record struct InputFrame(
 {
     public static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
     public static InputFrame Idle(Vector2 position) => new(false, false, false, position, NoKeys);
+
+    readonly IReadOnlySet<Key>? _keysHeld;
+
+    /// <summary>Keys that are down in this frame, those that went down in it included.</summary>
+    public IReadOnlySet<Key> KeysHeld { get => _keysHeld ?? KeysDown; init => _keysHeld = value; }
 }
 
 /// <summary>Where input comes from: the window, or a script in tests.</summary>
@@ -34,12 +39,14 @@ public static class InputSystem
     internal static void Sample()
     {
         Current = Source?.Read() ?? InputFrame.Idle(Current.PointerPosition);
+        Touch.Follow(Current);
     }
 
     public static void Reset()
     {
         Source = null;
         Current = InputFrame.Idle(Vector2.Zero);
+        Touch.Reset();
     }
 }
 
@@ -54,10 +61,13 @@ public static class Pointer
     public static Vector3 Position => new(InputSystem.Current.PointerPosition, 0f);
 }
 
-/// <summary>Keys that went down in this frame.</summary>
+/// <summary>Keys that went down in this frame, and keys held.</summary>
 public static class Keyboard
 {
     public static bool WentDown(Key key) => InputSystem.Current.KeysDown.Contains(key);
+
+    /// <summary>Down in this frame (the frame it went down included).</summary>
+    public static bool IsHeld(Key key) => InputSystem.Current.KeysHeld.Contains(key);
 }
 
 /// <summary>Which way up the screen may be held.</summary>
@@ -89,5 +99,8 @@ public static class Screen
         _ => (width, height),
     };
 
-    public static void Reset() { Width = 540; Height = 960; Orientation = ScreenOrientation.AutoRotation; }
+    /// <summary>Whether the window fills the monitor; the window follows it from the next frame on.</summary>
+    public static bool Fullscreen { get; set; }
+
+    public static void Reset() { Width = 540; Height = 960; Orientation = ScreenOrientation.AutoRotation; Fullscreen = false; }
 }

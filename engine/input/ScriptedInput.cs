@@ -4,16 +4,19 @@ namespace Skyrail.Engine.Input;
 
 /// <summary>
 /// Input for tests: pointer presses, moves and releases at given frame numbers (1 is the first
-/// frame the host runs after the script is set), and key presses.
+/// frame the host runs after the script is set), and key presses. The pointer goes through the
+/// window's rule, so a press and a release in the same frame is a quick tap.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     readonly SortedDictionary<long, List<Action>> _events = new();
     long _frame;
-    bool _held;
-    bool _pressedNow, _releasedNow;
+    // The button as a window sees it: down now, and whether it went down since the last frame.
+    bool _down, _wentDown;
+    readonly PointerButton _button = new();
     Vector2 _position = new(270, 480);
     HashSet<Key> _keys = new();
+    readonly HashSet<Key> _heldKeys = new();
 
     /// <summary>The frame number the next <see cref="Read"/> reports.</summary>
     public long NextFrame => _frame + 1;
@@ -21,18 +24,23 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Press(long frame, Vector2? at = null) => At(frame, () =>
     {
         if (at is { } p) _position = p;
-        if (!_held) { _held = true; _pressedNow = true; }
+        if (!_down) { _down = true; _wentDown = true; }
     });
 
     public ScriptedInput Release(long frame, Vector2? at = null) => At(frame, () =>
     {
         if (at is { } p) _position = p;
-        if (_held) { _held = false; _releasedNow = true; }
+        _down = false;
     });
 
     public ScriptedInput Move(long frame, Vector2 to) => At(frame, () => _position = to);
 
+    /// <summary>A key tap: down in <paramref name="frame"/> (and held in it), up in the next.</summary>
     public ScriptedInput KeyDown(long frame, Key key) => At(frame, () => _keys.Add(key));
+
+    /// <summary>Holds a key from <paramref name="from"/> and lets it go at <paramref name="to"/> (no longer held then).</summary>
+    public ScriptedInput KeyHold(long from, long to, Key key) =>
+        At(from, () => { if (_heldKeys.Add(key)) _keys.Add(key); }).At(to, () => _heldKeys.Remove(key));
 
     /// <summary>Holds from <paramref name="from"/> and lets go at <paramref name="to"/>.</summary>
     public ScriptedInput Hold(long from, long to, Vector2? at = null) => Press(from, at).Release(to, at);
@@ -51,9 +59,12 @@ public sealed class ScriptedInput : IInputSource
     public InputFrame Read()
     {
         _frame++;
-        _pressedNow = _releasedNow = false;
+        _wentDown = false;
         _keys = new HashSet<Key>();
         if (_events.Remove(_frame, out var list)) foreach (var a in list) a();
-        return new InputFrame(_pressedNow, _held, _releasedNow, _position, _keys);
+        var held = new HashSet<Key>(_heldKeys);
+        held.UnionWith(_keys);
+        var (pressed, down, released) = _button.Next(_down, _wentDown);
+        return new InputFrame(pressed, down, released, _position, _keys) { KeysHeld = held };
     }
 }

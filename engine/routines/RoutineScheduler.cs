@@ -152,6 +152,8 @@ internal static class RoutineScheduler
     /// <summary>Frame step 6: routines waiting for the next frame, then those whose seconds are up.</summary>
     internal static void ResumeFrame()
     {
+        // A paused game keeps every routine where it waits; they go on in the first frame after.
+        if (Clock.Paused) return;
         var frame = _frameWaiters;
         _frameWaiters = new List<Routine>();
         foreach (var r in frame)

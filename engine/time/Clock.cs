@@ -10,6 +10,11 @@ public static class Clock
     /// <summary>Multiplies real time into game time; 0 stops physics steps and timed waits.</summary>
     public static float TimeScale { get; set; } = 1f;
 
+    /// <summary>A paused game: game time stands still (no frame time, no physics steps, no timed waits, no
+    /// tweens) and routines are not resumed, whatever the time scale; frames, input, each-frame
+    /// callbacks, drawing and the GUI go on. Clearing it carries on exactly where the game stood.</summary>
+    public static bool Paused { get; set; }
+
     /// <summary>The fixed physics step in seconds of scaled time.</summary>
     public static float FixedStep { get; set; } = 1f / 60f;
 
@@ -58,7 +63,7 @@ public static class Clock
         float real = Math.Clamp(realDelta, 0f, MaxFrameTime);
         UnscaledFrameTime = real;
         RealTimeSinceStartup += real;
-        FrameTime = real * MathF.Max(0f, TimeScale);
+        FrameTime = Paused ? 0f : real * MathF.Max(0f, TimeScale);
         Time += FrameTime;
         if (FrameTime <= 0f || FixedStep <= 0f) return 0;
         _accumulator += FrameTime;
@@ -80,6 +85,7 @@ public static class Clock
     public static void Reset()
     {
         TimeScale = 1f;
+        Paused = false;
         FixedStep = 1f / 60f;
         MaxFrameTime = 1f / 3f;
         MaxStepsPerFrame = 8;

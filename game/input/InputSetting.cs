@@ -61,7 +61,8 @@ public sealed partial class InputSetting : Component
         else waitTime = 0f;
         if (Pointer.Pressed) pushPosition = Pointer.Position;
         if (Pointer.Released) releasePosition = Pointer.Position;
-        if (Pointer.Pressed)
+        // A paused game would hold the marks where they are, over the pause panel.
+        if (Pointer.Pressed && !Clock.Paused)
         {
             StartRoutine(TapEffect(tapEffectType));
             StartRoutine(TrailEffect(trailEffectType));
@@ -73,14 +74,20 @@ public sealed partial class InputSetting : Component
 
     // ---- the tests ----
 
-    /// <summary>Pressed in this frame while the UI selection is <paramref name="target"/> (empty: nothing selected).</summary>
-    public bool TapInput(SceneObject? target) => Pointer.Pressed && SelectionIs(target);
+    // A touch key stands in for a finger on the screen for a tap and a hold: it counts where the target
+    // is empty (nothing selected) whatever widget the pointer last selected, and never for a widget.
+    // Long taps, flicks and swipes are the pointer's own.
+
+    /// <summary>Pressed in this frame while the UI selection is <paramref name="target"/> (empty: nothing
+    /// selected), or, for an empty target, a touch key began the touch.</summary>
+    public bool TapInput(SceneObject? target) => (Pointer.Pressed && SelectionIs(target)) || (target == null && Touch.KeyPressed);
 
     /// <summary>Released in this frame after a hold of more than 1.5 s, while the UI selection is <paramref name="target"/>.</summary>
     public bool LongTapInput(SceneObject? target) => Pointer.Released && SelectionIs(target) && waitTime > LongTapSeconds;
 
-    /// <summary>Held in this frame while the UI selection is <paramref name="target"/>.</summary>
-    public bool DrugInput(SceneObject? target) => Pointer.Held && SelectionIs(target);
+    /// <summary>Held in this frame while the UI selection is <paramref name="target"/>, or, for an empty
+    /// target, a touch key is held.</summary>
+    public bool DrugInput(SceneObject? target) => (Pointer.Held && SelectionIs(target)) || (target == null && Touch.KeyHeld);
 
     /// <summary>In the release frame, the mean velocity of the whole hold in pixels per second; otherwise zero.</summary>
     public Vector3 FlickInput()
