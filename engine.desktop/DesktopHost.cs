@@ -41,6 +41,7 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             UpdateScreenSize();
+            QuickClicks.Install();
             InputSystem.Source = new DesktopInput();
             FrameLoop.Drawer = drawer;
             if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
@@ -83,6 +84,7 @@ public static class DesktopHost
             // and not yet taken, one more frame is drawn to capture it.
             if (closing && (options.ScreenshotPath == null || drawer.CapturedPath != null)) break;
             pacing.Apply();
+            FollowFullscreen();
             UpdateScreenSize();
             bool nowFocused = Raylib.IsWindowFocused();
             if (focused != nowFocused)
@@ -112,11 +114,20 @@ public static class DesktopHost
         options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, recent.Count > 0 ? recent.Average() : 0, drawer.LastFrame));
     }
 
+    /// <summary>Fills the monitor (a borderless window the monitor's size, leaving its video mode alone)
+    /// or goes back to the window, as the game asks.</summary>
+    static void FollowFullscreen()
+    {
+        bool filling = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Screen.Fullscreen != filling) Raylib.ToggleBorderlessWindowed();
+    }
+
     static void UpdateScreenSize()
     {
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
-        // An orientation lock turns a window that stands the wrong way, as a phone's screen would.
-        var (w, h) = Screen.Oriented(width, height);
+        // An orientation lock turns a window that stands the wrong way, as a phone's screen would; a
+        // window that fills the monitor takes the monitor's shape.
+        var (w, h) = Screen.Fullscreen ? (width, height) : Screen.Oriented(width, height);
         if ((w, h) != (width, height)) Raylib.SetWindowSize(w, h);
         Screen.Width = w;
         Screen.Height = h;
@@ -132,6 +143,7 @@ public static class DesktopHost
         drawer.Dispose();
         if (FrameLoop.Drawer == drawer) FrameLoop.Drawer = null;
         if (InputSystem.Source is DesktopInput) InputSystem.Source = null;
+        QuickClicks.Uninstall();
         Raylib.CloseWindow();
     }
 

@@ -26,7 +26,8 @@ internal sealed class DesktopInput : IInputSource
     public InputFrame Read()
     {
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool mouseWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A click whose press and release both came since the last frame shows only in the count.
+        bool mouseWentDown = QuickClicks.TakePress() || Raylib.IsMouseButtonPressed(MouseButton.Left);
         Vector2 windowPoint = Raylib.GetMousePosition();
         bool touching = !mouseDown && Raylib.GetTouchPointCount() > 0;
         if (touching) windowPoint = Raylib.GetTouchPosition(0);

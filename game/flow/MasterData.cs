@@ -106,6 +106,15 @@ public static class MasterData
         KeyValueStore.Flush();
     }
 
+    /// <summary>Switches vibration on or off and stores that option alone (the settings panel's switch).</summary>
+    public static void SetVibration(bool on)
+    {
+        Log.Info("SetVibration(" + on + ")");
+        ConfigClass.vibration = on;
+        SetBool(VibrationKey, on);
+        KeyValueStore.Flush();
+    }
+
     /// <summary>One more, except at the largest count, which stays (a count never wraps).</summary>
     public static int NextCount(int value) => value < int.MaxValue ? value + 1 : value;
 

@@ -38,7 +38,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
 #pragma warning disable CA2255 // the play state must be cleared whenever a host resets the engine
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(() => Status = new StatusClass());
+    internal static void RegisterReset() => EngineState.Register(() => { Status = new StatusClass(); Result = null; });
 
     public SceneObject? play;
     public SceneObject? basis;
@@ -110,6 +110,8 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Status.goal = SceneObject.FindWithTag("Finish");
         cameraController?.CameraReset();
         GageReset();
+        // The plate shows the start order, not the place the last race ended in.
+        ShowRank(basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>(), RankCheck());
     }
 
     /// <summary>Empties the progress gauge.</summary>
@@ -165,12 +167,15 @@ public sealed partial class PlayManager : Component, IKeywordUser
         var playerDriver = StartRoutine(player.PlayerControll());
         var enemyDrivers = new List<Routine>();
         foreach (var e in Status.enemyControllers) enemyDrivers.Add(StartRoutine(e.EnemyControll()));
+        double startTime = Clock.Time;
 
         while (Status.conditionType == ConditionType.Play)
         {
             if (player.Status.conditionType == CoasterController.ConditionType.Goal) Status.conditionType = ConditionType.Clear;
             if (player.Status.conditionType == CoasterController.ConditionType.Crash) Status.conditionType = ConditionType.Miss;
-            ShowRank(rankText, RankCheck());
+            int place = RankCheck();
+            ShowRank(rankText, place);
+            if (Status.conditionType != ConditionType.Play) Result = MakeResult(place, startTime);
             yield return null;
         }
 

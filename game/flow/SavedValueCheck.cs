@@ -14,6 +14,10 @@ internal sealed class SavedValueCheck
 {
     string? _copy;
     bool _copied;
+    readonly string _reader;
+
+    /// <summary><paramref name="reader"/> names the load in the log ("DataLoad").</summary>
+    public SavedValueCheck(string reader = "DataLoad") => _reader = reader;
 
     /// <summary>An option: an integer, true only when it is exactly 1.</summary>
     public bool Option(string key, bool fallback) => KeyValueStore.GetStored(key) switch
@@ -29,6 +33,26 @@ internal sealed class SavedValueCheck
         null => 0,
         long n and >= 0 and <= int.MaxValue => (int)n,
         var other => Refuse(key, other, $"a whole number from 0 to {int.MaxValue}", fallback),
+    };
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="missing"/> when
+    /// the key is not stored.</summary>
+    public int Whole(string key, int min, int max, int missing, int fallback) => KeyValueStore.GetStored(key) switch
+    {
+        null => missing,
+        long n when n >= min && n <= max => (int)n,
+        var other => Refuse(key, other, $"a whole number from {min} to {max}", fallback),
+    };
+
+    /// <summary>A switch stored as 1 or 0; <paramref name="missing"/> when the key is not stored.</summary>
+    public bool Switch(string key, bool missing) => Whole(key, 0, 1, missing ? 1 : 0, missing ? 1 : 0) == 1;
+
+    /// <summary>One of <paramref name="allowed"/> texts; <paramref name="missing"/> when the key is not stored.</summary>
+    public string Choice(string key, IReadOnlyList<string> allowed, string missing) => KeyValueStore.GetStored(key) switch
+    {
+        null => missing,
+        string s when allowed.Contains(s) => s,
+        var other => Refuse(key, other, "one of " + string.Join(", ", allowed.Select(a => $"\"{a}\"")), missing),
     };
 
     /// <summary>A date kept as text; missing means the present moment (UTC).</summary>
@@ -51,7 +75,7 @@ internal sealed class SavedValueCheck
             _copy = KeyValueStore.KeepCopy("rejected");
         }
         string kept = _copy != null ? $"; the store as it was is kept in {_copy}" : "";
-        Log.Error($"DataLoad: saved \"{key}\" is {Describe(stored)}, not {expected}; using {Show(fallback)}{kept}.");
+        Log.Error($"{_reader}: saved \"{key}\" is {Describe(stored)}, not {expected}; using {Show(fallback)}{kept}.");
         return fallback;
     }
 

@@ -53,6 +53,9 @@ public sealed class SceneKeeper : Component
     {
     }
 
+    /// <summary>A tap on the screen itself, not on a widget, and not while a menu panel covers it.</summary>
+    static bool ScreenTapped() => !GameMenu.IsOpen && InputSetting.Instance != null && InputSetting.Instance.TapInput(null);
+
     /// <summary>The start screen: save, set up the stage for the saved level, wait for a tap.</summary>
     public IEnumerator StartProcess()
     {
@@ -62,7 +65,7 @@ public sealed class SceneKeeper : Component
         start?.SetActive(true);
         while (true)
         {
-            if (InputSetting.Instance != null && InputSetting.Instance.TapInput(null))
+            if (ScreenTapped())
             {
                 StartRoutine(PlayProcess());
                 start?.SetActive(false);
@@ -91,6 +94,7 @@ public sealed class SceneKeeper : Component
         // The screen raises the level after its two seconds; the store gets it now, so closing the
         // game on this screen keeps the clear.
         MasterData.DataSaveClear();
+        if (PlayManager.Result is { } result) BestTimes.Record(result);
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
         var confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
@@ -112,7 +116,7 @@ public sealed class SceneKeeper : Component
         cameraController?.CameraShake();
         while (true)
         {
-            if (InputSetting.Instance != null && InputSetting.Instance.TapInput(null))
+            if (ScreenTapped())
             {
                 miss?.SetActive(false);
                 yield return null;

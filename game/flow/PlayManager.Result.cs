@@ -1,0 +1,34 @@
+using Skyrail.Engine;
+
+namespace Skyrail.Game.Flow;
+
+// What the last race came to, for the results on the clear screen.
+public sealed partial class PlayManager
+{
+    /// <summary>The outcome of one race: place, game time from the start signal to the outcome, cars
+    /// picked up, the stage, and (set by the clear screen) the stage's best time and whether this beat it.</summary>
+    public sealed class ResultClass
+    {
+        public int place;
+        public float raceTime;
+        public int cars;
+        public int stage;
+        public float? bestTime;
+        public bool newRecord;
+    }
+
+    /// <summary>The last race's result; empty until a race has ended.</summary>
+    public static ResultClass? Result;
+
+    /// <summary>The stage number the current stage was made from; 0 when there is none.</summary>
+    public static int CurrentStageNumber =>
+        Status.currentStage != null && int.TryParse(NonDigits.Replace(Status.currentStage.Name, ""), out int n) ? n : 0;
+
+    ResultClass MakeResult(int place, double startTime) => new()
+    {
+        place = place,
+        raceTime = (float)(Clock.Time - startTime),
+        cars = Status.playerController?.Status.coasters.Count ?? 0,
+        stage = CurrentStageNumber,
+    };
+}

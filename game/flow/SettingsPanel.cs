@@ -1,0 +1,91 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.UI;
+
+namespace Skyrail.Game.Flow;
+
+/// <summary>
+/// The settings panel's rows: the language buttons ("Language/Device", "Language/JP", "Language/EN",
+/// "Language/ZH_CN"), the sound and music volumes ("Sound" and "Music", each with "Minus", "Plus", the
+/// bar image "Bar/Fill" and the text "Value"), and the switches "Mute/Toggle", "Fullscreen/Toggle" and
+/// "Vibration/Toggle" with their text "Label". Every change is saved at once. The vibration row shows
+/// only on a device that can vibrate. Rows the content leaves out are skipped.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    /// <summary>The colour of the chosen language's button and of a switch that is on.</summary>
+    public Color onColor = new(1f, 0.784f, 0.239f);
+
+    /// <summary>The colour of the other language buttons and of a switch that is off.</summary>
+    public Color offColor = new(0.85f, 0.88f, 0.92f);
+
+    /// <summary>The texts a switch shows.</summary>
+    public string onText = "On";
+    public string offText = "Off";
+
+    protected override void OnCreated()
+    {
+        foreach (var language in Enum.GetValues<GameOptions.Language>())
+            OnClick("Language/" + language, () => { GameOptions.language = language; GameOptions.Save(); });
+        OnClick("Sound/Minus", () => StepVolume(ref GameOptions.soundVolume, -1));
+        OnClick("Sound/Plus", () => StepVolume(ref GameOptions.soundVolume, +1));
+        OnClick("Music/Minus", () => StepVolume(ref GameOptions.musicVolume, -1));
+        OnClick("Music/Plus", () => StepVolume(ref GameOptions.musicVolume, +1));
+        OnClick("Mute/Toggle", () => { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); });
+        OnClick("Fullscreen/Toggle", () => { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); });
+        OnClick("Vibration/Toggle", () => MasterData.SetVibration(!MasterData.ConfigClass.vibration));
+    }
+
+    /// <summary>When shown, and after every frame while shown (step 8), so keys and clicks show at once.</summary>
+    protected override void OnEnabled() => Refresh();
+
+    protected override void OnAfterFrame() => Refresh();
+
+    static void StepVolume(ref int volume, int steps)
+    {
+        volume = GameOptions.Stepped(volume, steps);
+        GameOptions.Save();
+    }
+
+    void Refresh()
+    {
+        foreach (var language in Enum.GetValues<GameOptions.Language>())
+            Paint("Language/" + language, GameOptions.language == language);
+        ShowVolume("Sound", GameOptions.soundVolume);
+        ShowVolume("Music", GameOptions.musicVolume);
+        ShowSwitch("Mute/Toggle", GameOptions.mute);
+        ShowSwitch("Fullscreen/Toggle", GameOptions.fullscreen);
+        Transform.Find("Vibration")?.SceneObject.SetActive(Vibration.Service.IsSupported);
+        ShowSwitch("Vibration/Toggle", MasterData.ConfigClass.vibration);
+    }
+
+    void ShowVolume(string row, int volume)
+    {
+        var fill = Find<Image>(row + "/Bar/Fill");
+        if (fill != null) fill.FillAmount = volume / 100f;
+        var value = Find<Text>(row + "/Value");
+        if (value != null) value.Content = volume.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    void ShowSwitch(string path, bool on)
+    {
+        Paint(path, on);
+        var label = Find<Text>(path + "/Label");
+        if (label != null) label.Content = on ? onText : offText;
+    }
+
+    void Paint(string path, bool on)
+    {
+        var image = Find<Image>(path);
+        if (image != null) image.Color = on ? onColor : offColor;
+    }
+
+    T? Find<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
+
+    void OnClick(string path, Action action)
+    {
+        var button = Find<Button>(path);
+        if (button != null) button.Clicked += action;
+    }
+}
