@@ -25,9 +25,9 @@ public static class BestTimes
     public static bool Offer(int stage, float seconds)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f) return false;
-        int ms = (int)Math.Clamp(MathF.Round(seconds * 1000f), 1f, int.MaxValue);
+        int ms = (int)Math.Clamp(Milliseconds(seconds), 1, int.MaxValue);
         var best = Get(stage);
-        if (best is { } b && (int)MathF.Round(b * 1000f) <= ms) return false;
+        if (best is { } b && Milliseconds(b) <= ms) return false;
         Log.Info("BestTimes.Offer(" + stage + ", " + ms + ")");
         KeyValueStore.SetInt(Key(stage), ms);
         KeyValueStore.Flush();
@@ -43,11 +43,14 @@ public static class BestTimes
         result.bestTime = Get(result.stage);
     }
 
+    static long Milliseconds(float seconds) => (long)Math.Round((double)seconds * 1000.0);
+
     /// <summary>"1:05.32": minutes, seconds and hundredths.</summary>
     public static string Format(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
-        long hundredths = (long)MathF.Floor(seconds * 100f);
+        // Whole milliseconds first, as the best time is stored, so a time and the best it set read alike.
+        long hundredths = Milliseconds(seconds) / 10;
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", hundredths / 6000, hundredths / 100 % 60, hundredths % 100);
     }
 }

@@ -1,6 +1,7 @@
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
+using Skyrail.Game.Localize;
 
 namespace Skyrail.Game.Flow;
 
@@ -45,8 +46,14 @@ public static class GameOptions
         language = Language.Device;
         soundVolume = musicVolume = DefaultVolume;
         mute = fullscreen = false;
+        _shownLanguage = Language.Device;
         Changed = null;
     });
+
+    // The language last handed to the language singleton. The device's language is what the singleton
+    // chose by itself (or what the command line set for the run), so it is only handed over when the
+    // player picks it after another one.
+    static Language _shownLanguage = Language.Device;
 
     /// <summary>Reads the options from the store (a missing one keeps its first value; a damaged one is
     /// logged with its key and its first value stands in) and applies them.</summary>
@@ -77,9 +84,16 @@ public static class GameOptions
         Apply();
     }
 
-    /// <summary>Hands the volumes to whatever plays sound and the window mode to the window.</summary>
+    /// <summary>Hands the volumes to whatever plays sound, the window mode to the window and a changed
+    /// language to the language singleton.</summary>
     static void Apply()
     {
+        if (language != _shownLanguage && LocalizeSetting.Instance is { } localize)
+        {
+            _shownLanguage = language;
+            if (language == Language.Device) localize.SetLanguage(LocalizeSetting.LocalizeType.Auto);
+            else localize.SetLanguage(LocalizeSetting.LocalizeType.Manual, Enum.Parse<LocalizeSetting.LanguageIndex>(language.ToString()));
+        }
         AudioLevels.SoundVolume = soundVolume / 100f;
         AudioLevels.MusicVolume = musicVolume / 100f;
         AudioLevels.Muted = mute;

@@ -2,6 +2,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Localize;
 
 namespace Skyrail.Game.Flow;
 
@@ -12,7 +13,7 @@ namespace Skyrail.Game.Flow;
 /// "Vibration/Toggle" with their text "Label". Every change is saved at once. The vibration row shows
 /// only on a device that can vibrate. Rows the content leaves out are skipped.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : Component, IKeywordUser
 {
     /// <summary>The colour of the chosen language's button and of a switch that is on.</summary>
     public Color onColor = new(1f, 0.784f, 0.239f);
@@ -20,9 +21,11 @@ public sealed class SettingsPanel : Component
     /// <summary>The colour of the other language buttons and of a switch that is off.</summary>
     public Color offColor = new(0.85f, 0.88f, 0.92f);
 
-    /// <summary>The texts a switch shows.</summary>
-    public string onText = "On";
-    public string offText = "Off";
+    /// <summary>The keyword text's keys of what a switch shows.</summary>
+    public string onKey = "OptionOn";
+    public string offKey = "OptionOff";
+
+    public IEnumerable<string> Keywords => [onKey, offKey];
 
     protected override void OnCreated()
     {
@@ -72,7 +75,7 @@ public sealed class SettingsPanel : Component
     {
         Paint(path, on);
         var label = Find<Text>(path + "/Label");
-        if (label != null) label.Content = on ? onText : offText;
+        if (label != null) label.Content = on ? LocalizeSetting.Localized(onKey, "On") : LocalizeSetting.Localized(offKey, "Off");
     }
 
     void Paint(string path, bool on)
