@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Skyrail.Engine;
-using Skyrail.Engine.Content;
+using Skyrail.Engine.Hosting;
 using Skyrail.Engine.Splines;
 using Skyrail.Engine.Testing;
 using Skyrail.Game.Flow;
@@ -49,16 +49,11 @@ public static class Figures
 
     static void RaceOnce(bool measure, out double growth, out double bytesPerFrame)
     {
-        using var host = new HeadlessHost(seed: 1, frameTime: 1f / 60f, rethrow: true, log: false);
-        Resources.Load("Stage/Stage" + LongCourse);
-        MasterData.PlayerClass.level = LongCourse;
-        MasterData.ConfigClass.vibration = false;
-        SceneLoader.Load("Game");
-        host.Step();
-        host.Press();
-        host.Step();
-        host.Release();
-        var player = PlayManager.Status.playerController ?? throw new InvalidOperationException("The long course has no player train.");
+        using var host = new HeadlessRunner(new HeadlessSettings
+        {
+            Seed = 1, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
+        });
+        var player = RaceSimulator.StartRace(host, LongCourse);
         var pilot = new Autopilot(player);
         int frames = measure ? LateFrame + Window : WarmUpFrames;
         var ticks = new long[frames];
@@ -71,8 +66,7 @@ public static class Figures
             if (f == EarlyFrame) allocatedAtEarly = GC.GetAllocatedBytesForCurrentThread();
             if (f == LateFrame) allocatedAtLate = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            bool hold = pilot.Decide();
-            if (hold != held) { if (hold) host.Press(); else host.Release(); held = hold; }
+            RaceSimulator.Steer(host, pilot.Decide(), ref held);
             host.Step();
             ticks[f] = Stopwatch.GetTimestamp() - start;
         }

@@ -15,7 +15,7 @@ public sealed class ScriptedInput : IInputSource
     bool _down, _wentDown;
     readonly PointerButton _button = new();
     Vector2 _position = new(270, 480);
-    HashSet<Key> _keys = new();
+    HashSet<Key>? _keys; // made only in a frame with key presses
     readonly HashSet<Key> _heldKeys = new();
 
     /// <summary>The frame number the next <see cref="Read"/> reports.</summary>
@@ -36,11 +36,11 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Move(long frame, Vector2 to) => At(frame, () => _position = to);
 
     /// <summary>A key tap: down in <paramref name="frame"/> (and held in it), up in the next.</summary>
-    public ScriptedInput KeyDown(long frame, Key key) => At(frame, () => _keys.Add(key));
+    public ScriptedInput KeyDown(long frame, Key key) => At(frame, () => (_keys ??= new()).Add(key));
 
     /// <summary>Holds a key from <paramref name="from"/> and lets it go at <paramref name="to"/> (no longer held then).</summary>
     public ScriptedInput KeyHold(long from, long to, Key key) =>
-        At(from, () => { if (_heldKeys.Add(key)) _keys.Add(key); }).At(to, () => _heldKeys.Remove(key));
+        At(from, () => { if (_heldKeys.Add(key)) (_keys ??= new()).Add(key); }).At(to, () => _heldKeys.Remove(key));
 
     /// <summary>Holds from <paramref name="from"/> and lets go at <paramref name="to"/>.</summary>
     public ScriptedInput Hold(long from, long to, Vector2? at = null) => Press(from, at).Release(to, at);
@@ -60,11 +60,16 @@ public sealed class ScriptedInput : IInputSource
     {
         _frame++;
         _wentDown = false;
-        _keys = new HashSet<Key>();
+        _keys = null;
         if (_events.Remove(_frame, out var list)) foreach (var a in list) a();
-        var held = new HashSet<Key>(_heldKeys);
-        held.UnionWith(_keys);
+        IReadOnlySet<Key> keys = _keys ?? InputFrame.NoKeys, held = keys;
+        if (_heldKeys.Count > 0)
+        {
+            var both = new HashSet<Key>(_heldKeys);
+            both.UnionWith(keys);
+            held = both;
+        }
         var (pressed, down, released) = _button.Next(_down, _wentDown);
-        return new InputFrame(pressed, down, released, _position, _keys) { KeysHeld = held };
+        return new InputFrame(pressed, down, released, _position, keys) { KeysHeld = held };
     }
 }

@@ -11,6 +11,7 @@ internal static class RoutineScheduler
     static List<Routine> _frameWaiters = new();
     static List<Routine> _secondWaiters = new();
     static List<Routine> _physicsWaiters = new();
+    static List<Routine> _frameSpare = new(), _secondSpare = new(), _physicsSpare = new();
     static readonly List<DelayedCall> Delayed = new();
 
     /// <summary>Physics steps finished so far (counted after the world step and its callbacks).</summary>
@@ -139,6 +140,7 @@ internal static class RoutineScheduler
         if (!r.IsRunning) return;
         r.IsRunning = false;
         r.Owner.Routines.Remove(r);
+        if (r.Waiters.Count == 0) return;
         var waiters = r.Waiters.ToArray();
         r.Waiters.Clear();
         foreach (var w in waiters)
@@ -154,36 +156,55 @@ internal static class RoutineScheduler
     {
         // A paused game keeps every routine where it waits; they go on in the first frame after.
         if (Clock.Paused) return;
-        var frame = _frameWaiters;
-        _frameWaiters = new List<Routine>();
-        foreach (var r in frame)
+        var frame = Swap(ref _frameWaiters, ref _frameSpare);
+        try
         {
-            if (!r.IsRunning || r.Wait != RoutineWait.Frame) continue;
-            if (r.WaitFrame >= Clock.FrameCount) { _frameWaiters.Add(r); continue; }
-            Advance(r);
+            foreach (var r in frame)
+            {
+                if (!r.IsRunning || r.Wait != RoutineWait.Frame) continue;
+                if (r.WaitFrame >= Clock.FrameCount) { _frameWaiters.Add(r); continue; }
+                Advance(r);
+            }
         }
+        finally { frame.Clear(); }
 
-        var timed = _secondWaiters;
-        _secondWaiters = new List<Routine>();
-        foreach (var r in timed)
+        var timed = Swap(ref _secondWaiters, ref _secondSpare);
+        try
         {
-            if (!r.IsRunning || r.Wait != RoutineWait.Seconds) continue;
-            if (r.WaitFrame >= Clock.FrameCount || Clock.Time < r.WaitUntil - 1e-7) { _secondWaiters.Add(r); continue; }
-            Advance(r);
+            foreach (var r in timed)
+            {
+                if (!r.IsRunning || r.Wait != RoutineWait.Seconds) continue;
+                if (r.WaitFrame >= Clock.FrameCount || Clock.Time < r.WaitUntil - 1e-7) { _secondWaiters.Add(r); continue; }
+                Advance(r);
+            }
         }
+        finally { timed.Clear(); }
+    }
+
+    /// <summary>Hands over the list to walk and puts the spare (empty) one in its place for routines
+    /// that begin waiting during the walk; the walked list becomes the spare once cleared.</summary>
+    static List<Routine> Swap(ref List<Routine> waiting, ref List<Routine> spare)
+    {
+        var walk = waiting;
+        waiting = spare;
+        spare = walk;
+        return walk;
     }
 
     /// <summary>Physics step 4d: routines waiting for a physics step resume.</summary>
     internal static void ResumePhysics()
     {
-        var list = _physicsWaiters;
-        _physicsWaiters = new List<Routine>();
-        foreach (var r in list)
+        var list = Swap(ref _physicsWaiters, ref _physicsSpare);
+        try
         {
-            if (!r.IsRunning || r.Wait != RoutineWait.PhysicsStep) continue;
-            if (r.WaitPhysicsCount >= PhysicsStepsDone) { _physicsWaiters.Add(r); continue; }
-            Advance(r);
+            foreach (var r in list)
+            {
+                if (!r.IsRunning || r.Wait != RoutineWait.PhysicsStep) continue;
+                if (r.WaitPhysicsCount >= PhysicsStepsDone) { _physicsWaiters.Add(r); continue; }
+                Advance(r);
+            }
         }
+        finally { list.Clear(); }
     }
 
     internal static void CallLater(Component owner, Action action, float seconds)
@@ -208,6 +229,9 @@ internal static class RoutineScheduler
         _frameWaiters.Clear();
         _secondWaiters.Clear();
         _physicsWaiters.Clear();
+        _frameSpare.Clear();
+        _secondSpare.Clear();
+        _physicsSpare.Clear();
         Delayed.Clear();
         PhysicsStepsDone = 0;
     }

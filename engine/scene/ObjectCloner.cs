@@ -41,9 +41,21 @@ internal static class ObjectCloner
             if (from is SceneObject source && source.IsTemplate) ((SceneObject)to).CopiedFrom = source;
         foreach (var o in order) { o.IsTemplate = false; Scene.Register(o); }
         AttachCopies(pairs, map);
+        ReturnMap(map); // creation callbacks below may copy trees of their own
         foreach (var (_, to) in pairs)
             if (!to.IsDestroyed && !to.SceneObject.IsDestroyed) Lifecycle.Create(to);
         return root;
+    }
+
+    // A race copies a rail segment and a pole every few frames: the copy's look-up table is reused.
+    static readonly Stack<Dictionary<object, object>> Maps = new();
+
+    static Dictionary<object, object> RentMap() => Maps.TryPop(out var m) ? m : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
+    static void ReturnMap(Dictionary<object, object> map)
+    {
+        map.Clear();
+        Maps.Push(map);
     }
 
     /// <summary>Deep-copies a tree into a new template outside the scene (a nested template starts
@@ -53,6 +65,7 @@ internal static class ObjectCloner
         ArgumentNullException.ThrowIfNull(original);
         var (root, pairs, map) = CopyTree(original, new List<SceneObject>());
         AttachCopies(pairs, map);
+        ReturnMap(map);
         return root;
     }
 
@@ -61,7 +74,7 @@ internal static class ObjectCloner
     static (SceneObject root, List<(Component from, Component to)> pairs, Dictionary<object, object> map) CopyTree(
         SceneObject original, List<SceneObject> order)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
         var root = CloneStructure(original, map, order);
         var pairs = new List<(Component from, Component to)>();
         foreach (var (from, _) in EnumeratePairs(original, root))
@@ -132,6 +145,29 @@ internal static class ObjectCloner
     static bool IsPlatform(Assembly a) => PlatformAssemblies.GetOrAdd(a,
         static a => a == CoreLibrary || a.GetName().Name!.StartsWith("System.", StringComparison.Ordinal));
 
+    sealed record ListMaker(bool Plain, Func<int, IList> Make, Func<IList, IList> CopyWhole);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ListMaker> ListMakers = new();
+
+    /// <summary>How to make and copy lists of one type, found once per type (no reflection per copy).</summary>
+    static ListMaker ListsOf(Type listType) => ListMakers.GetOrAdd(listType, static t =>
+    {
+        var item = t.GetGenericArguments()[0];
+        MethodInfo Generic(string name) => typeof(ObjectCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(item);
+        return new ListMaker(IsPlainData(item),
+            Generic(nameof(NewList)).CreateDelegate<Func<int, IList>>(),
+            Generic(nameof(CopyList)).CreateDelegate<Func<IList, IList>>());
+    });
+
+    static IList NewList<T>(int capacity) => new List<T>(capacity);
+    static IList CopyList<T>(IList list) => new List<T>((List<T>)list);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainData = new();
+
+    /// <summary>A value that holds no references at all (numbers, vectors, knots): a copy of its bits is a deep copy.</summary>
+    static bool IsPlainData(Type t) => PlainData.GetOrAdd(t, static t => t.IsPrimitive || t.IsEnum
+        || (t.IsValueType && t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => IsPlainData(f.FieldType))));
+
     const BindingFlags OwnFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
 
@@ -172,8 +208,15 @@ internal static class ObjectCloner
         }
         if (type.IsGenericType && v is IList list && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            var lists = ListsOf(type);
+            if (lists.Plain)
+            {
+                // Points, knots, numbers: copied whole, without boxing every item on the way.
+                var plain = lists.CopyWhole(list);
+                map[v] = plain;
+                return plain;
+            }
+            var copy = lists.Make(list.Count);
             map[v] = copy;
             foreach (var item in list) copy.Add(CopyValue(item, map));
             return copy;

@@ -33,9 +33,13 @@ public static partial class Gui
     internal static void BeginPass() => OnBeginPass();
     internal static void EndPass() => OnEndPass();
 
+    static readonly List<GuiCommand> NoCommands = new();
+
     static partial void OnBeginPass()
     {
-        _recording = new List<GuiCommand>();
+        // A pass that drew nothing leaves its list to the next one; a list handed over as the
+        // finished pass is never written again.
+        if (ReferenceEquals(_recording, _finished) || _recording.Count > 0) _recording = new List<GuiCommand>();
         Areas.Clear();
         _screenCursor = 0;
         _inPass = true;
@@ -49,7 +53,7 @@ public static partial class Gui
             for (int i = 0; i < Areas.Count; i++) _recording.Add(new GuiCommand(GuiCommandKind.EndClip, default, "", GuiTextStyle.Default));
             Areas.Clear();
         }
-        _finished = _recording;
+        _finished = _recording.Count > 0 ? _recording : NoCommands;
         _inPass = false;
     }
 
