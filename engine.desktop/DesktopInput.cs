@@ -20,6 +20,7 @@ internal sealed class DesktopInput : IInputSource
     ];
 
     readonly PointerButton _button = new();
+    readonly HashSet<KeyboardKey> _queued = new();
     bool _touching;
     Vector2 _position = new(Screen.Width / 2f, Screen.Height / 2f);
 
@@ -38,10 +39,14 @@ internal sealed class DesktopInput : IInputSource
         if (float.IsFinite(windowPoint.X) && float.IsFinite(windowPoint.Y))
             _position = new Vector2(windowPoint.X, Screen.Height - windowPoint.Y);
 
+        // Raylib queues every key press of the frame, so a key tapped between two frames still shows
+        // there though its state never read down.
+        _queued.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) _queued.Add(k);
         HashSet<Key>? down = null, keysHeld = null;
         foreach (var (raylib, engine) in Keys)
         {
-            bool wentDown = Raylib.IsKeyPressed(raylib);
+            bool wentDown = Raylib.IsKeyPressed(raylib) || _queued.Contains(raylib);
             if (wentDown) (down ??= new HashSet<Key>()).Add(engine);
             // A key that went down and up between frames is held for this one frame.
             if (wentDown || Raylib.IsKeyDown(raylib)) (keysHeld ??= new HashSet<Key>()).Add(engine);
