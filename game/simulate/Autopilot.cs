@@ -46,8 +46,12 @@ public sealed class Autopilot
         if (s.guide != null || s.loop != null) return _hold; // the course steers the train here
         ReadCourse(ReadTrainShape());
         var model = FlightModel.Of(_train);
-        ScorePlans(model, start: true, _scores[0]);
-        ScorePlans(model, start: false, _scores[1]);
+        // The hand's present state first: its plans carry the tie bonus, so they set the bar that
+        // lets the most plans of the other start be passed over.
+        float bar = float.NegativeInfinity;
+        int held = _hold ? 0 : 1;
+        ScorePlans(model, start: held == 0, _scores[held], ref bar);
+        ScorePlans(model, start: held != 0, _scores[1 - held], ref bar);
         // Switching at once is the other start's plan that never switches.
         _scores[0][0] = _scores[1][Plans - 1];
         _scores[1][0] = _scores[0][Plans - 1];
@@ -66,9 +70,16 @@ public sealed class Autopilot
         return _hold;
     }
 
-    /// <summary>Scores every plan that starts with <paramref name="start"/> and switches later than at once.</summary>
-    void ScorePlans(FlightModel trunk, bool start, float[] scores)
+    /// <summary>
+    /// Scores every plan that starts with <paramref name="start"/> and switches later than at once.
+    /// <paramref name="bar"/> is the best score (with its tie bonus) among the plans scored so far: a
+    /// plan that could not reach it even by taking every car left at once cannot be chosen, so it is
+    /// not flown and scores minus infinity.
+    /// </summary>
+    void ScorePlans(FlightModel trunk, bool start, float[] scores, ref float bar)
     {
+        float bonus = start == _hold ? 0.5f : 0f;
+        float otherBonus = start == _hold ? 0f : 0.5f;
         int cars = _course.CarCount;
         Span<bool> taken = cars <= 64 ? stackalloc bool[cars] : new bool[cars];
         Span<bool> branchTaken = cars <= 64 ? stackalloc bool[cars] : new bool[cars];
@@ -80,21 +91,36 @@ public sealed class Autopilot
             // Fly the shared part up to this plan's switch, unless the flight has already crashed.
             if (crashedAt < 0) crashedAt = Fly(ref trunk, start, (plan - 1) * SwitchStride, switchAt, ref score, taken);
             if (crashedAt >= 0)
-            {
                 scores[plan] = Crash + crashedAt;
-                continue;
-            }
-            if (switchAt == Blocks)
+            else if (switchAt == Blocks)
             {
                 scores[plan] = WithEnd(score, trunk);
-                continue;
+                // The same flight is the other start's plan that switches at once.
+                bar = MathF.Max(bar, scores[plan] + otherBonus);
             }
-            var branch = trunk;
-            float branchScore = score;
-            taken.CopyTo(branchTaken);
-            int branchCrash = Fly(ref branch, !start, switchAt, Blocks, ref branchScore, branchTaken);
-            scores[plan] = branchCrash >= 0 ? Crash + branchCrash : WithEnd(branchScore, branch);
+            else if (Bound(score, taken, switchAt) + bonus < bar)
+                scores[plan] = float.NegativeInfinity;
+            else
+            {
+                var branch = trunk;
+                float branchScore = score;
+                taken.CopyTo(branchTaken);
+                int branchCrash = Fly(ref branch, !start, switchAt, Blocks, ref branchScore, branchTaken);
+                scores[plan] = branchCrash >= 0 ? Crash + branchCrash : WithEnd(branchScore, branch);
+            }
+            bar = MathF.Max(bar, scores[plan] + bonus);
         }
+    }
+
+    /// <summary>The most a plan could still score from block <paramref name="fromBlock"/> on: every car not
+    /// yet taken, each at the worth of the earliest step. Summed in the order a flight would, so rounding
+    /// never puts the bound below the score.</summary>
+    static float Bound(float score, ReadOnlySpan<bool> taken, int fromBlock)
+    {
+        float most = 300f - fromBlock * BlockSteps;
+        foreach (bool t in taken)
+            if (!t) score += most;
+        return score;
     }
 
     /// <summary>Flies blocks <paramref name="from"/> up to <paramref name="to"/> with one flag, adding what
