@@ -22,7 +22,7 @@ public sealed class Autopilot
     const int DecideEvery = 4;
     const int SwitchStride = 2;
     const int Plans = Blocks / SwitchStride + 1; // switches after 0, 2, ... 36 blocks
-    const float Crash = -100_000f;
+    const float CrashScore = -100_000f; // plus the step of the crash: a later crash is less bad
 
     readonly CoasterController _train;
     readonly CourseAhead _course;
@@ -91,7 +91,7 @@ public sealed class Autopilot
             // Fly the shared part up to this plan's switch, unless the flight has already crashed.
             if (crashedAt < 0) crashedAt = Fly(ref trunk, start, (plan - 1) * SwitchStride, switchAt, ref score, taken);
             if (crashedAt >= 0)
-                scores[plan] = Crash + crashedAt;
+                scores[plan] = CrashScore + crashedAt;
             else if (switchAt == Blocks)
             {
                 scores[plan] = WithEnd(score, trunk);
@@ -106,7 +106,7 @@ public sealed class Autopilot
                 float branchScore = score;
                 taken.CopyTo(branchTaken);
                 int branchCrash = Fly(ref branch, !start, switchAt, Blocks, ref branchScore, branchTaken);
-                scores[plan] = branchCrash >= 0 ? Crash + branchCrash : WithEnd(branchScore, branch);
+                scores[plan] = branchCrash >= 0 ? CrashScore + branchCrash : WithEnd(branchScore, branch);
             }
             bar = MathF.Max(bar, scores[plan] + bonus);
         }
