@@ -99,6 +99,7 @@ public sealed class GameMenu : Component
         if (pause == null) return;
         Log.Info("Pause()");
         Clock.Paused = true;
+        Skyrail.Game.Input.InputSetting.Instance?.ClearMarks();
         pause.SetActive(true);
         pauseButton?.SetActive(false);
     }

@@ -19,18 +19,21 @@ public sealed partial class InputSetting
     {
         if (effectType == EffectType.None) yield break;
         var effect = MakeEffectObject(TouchMarks.Ring);
-        effect.Transform.Position = Pointer.Position;
-        var image = effect.GetComponent<Image>()!;
-        float t = 0f;
-        do
+        try
         {
-            t = MathF.Min(1f, t + Clock.DeltaTime * 4f);
-            effect.Transform.LocalScale = new Vector3(1f + t);
-            image.Color = new Color(1f, 1f, 1f, 1f - t);
-            yield return null;
+            effect.Transform.Position = Pointer.Position;
+            var image = effect.GetComponent<Image>()!;
+            float t = 0f;
+            do
+            {
+                t = MathF.Min(1f, t + Clock.DeltaTime * 4f);
+                effect.Transform.LocalScale = new Vector3(1f + t);
+                image.Color = new Color(1f, 1f, 1f, 1f - t);
+                yield return null;
+            }
+            while (t < 1f);
         }
-        while (t < 1f);
-        SceneObject.Destroy(effect);
+        finally { SceneObject.Destroy(effect); }
     }
 
     /// <summary>A marker that follows the pointer while it is held and goes in the first frame it is not.</summary>
@@ -38,12 +41,30 @@ public sealed partial class InputSetting
     {
         if (effectType == EffectType.None) yield break;
         var effect = MakeEffectObject(TouchMarks.Dot);
-        while (Pointer.Held)
+        try
         {
-            effect.Transform.Position = Pointer.Position;
-            yield return null;
+            while (Pointer.Held)
+            {
+                effect.Transform.Position = Pointer.Position;
+                yield return null;
+            }
         }
-        SceneObject.Destroy(effect);
+        finally { SceneObject.Destroy(effect); }
+    }
+
+    readonly List<Routine> _marks = new();
+
+    void KeepMark(Routine mark)
+    {
+        _marks.RemoveAll(static r => !r.IsRunning);
+        if (mark.IsRunning) _marks.Add(mark);
+    }
+
+    /// <summary>Ends the touch marks still showing (a pause would hold them over its panel).</summary>
+    public void ClearMarks()
+    {
+        foreach (var mark in _marks) StopRoutine(mark);
+        _marks.Clear();
     }
 
     /// <summary>A new "Effect" under the UI root with a white image of the engine's default size that takes

@@ -64,8 +64,8 @@ public sealed partial class InputSetting : Component
         // A paused game would hold the marks where they are, over the pause panel.
         if (Pointer.Pressed && !Clock.Paused)
         {
-            StartRoutine(TapEffect(tapEffectType));
-            StartRoutine(TrailEffect(trailEffectType));
+            KeepMark(StartRoutine(TapEffect(tapEffectType)));
+            KeepMark(StartRoutine(TrailEffect(trailEffectType)));
         }
     }
 

@@ -78,6 +78,7 @@ public class PauseTests
 
         game.Tap("Play/PauseButton");
         Assert.True(Clock.Paused);
+        Assert.DoesNotContain(game.Root.Transform.Children, c => c.SceneObject.Name == "Effect"); // no touch mark held over the panel
         game.Tap("Pause/Settings");
         Assert.True(game.Shown("Settings"));
         Assert.False(game.Shown("Pause"));
