@@ -33,10 +33,6 @@ public sealed class CourseStarter : Component
         var rig = Camera.Main?.GetComponent<CameraController>();
         if (followPlayer && rig != null && player != null) StartRoutine(rig.CameraMove(player.SceneObject));
 
-        player?.StartMove();
-        foreach (var rival in rivals) rival.StartMove();
-        if (!startDrivers) yield break;
-        if (player != null) StartRoutine(player.PlayerControll());
-        foreach (var rival in rivals) StartRoutine(rival.EnemyControll());
+        TrainStart.Start(this, player, rivals, startDrivers);
     }
 }

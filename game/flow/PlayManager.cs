@@ -162,11 +162,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         var player = Status.playerController!;
         Routine? cameraRoutine = cameraController != null ? StartRoutine(cameraController.CameraMove(player.SceneObject)) : null;
         Routine? gageRoutine = Status.goal != null ? StartRoutine(GageChange(player.SceneObject, Status.goal)) : null;
-        player.StartMove();
-        foreach (var e in Status.enemyControllers) e.StartMove();
-        var playerDriver = StartRoutine(player.PlayerControll());
-        var enemyDrivers = new List<Routine>();
-        foreach (var e in Status.enemyControllers) enemyDrivers.Add(StartRoutine(e.EnemyControll()));
+        var drivers = TrainStart.Start(this, player, Status.enemyControllers);
         double startTime = Clock.Time;
 
         while (Status.conditionType == ConditionType.Play)
@@ -181,8 +177,8 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
         StopRoutine(cameraRoutine);
         StopRoutine(gageRoutine);
-        StopRoutine(playerDriver);
-        foreach (var d in enemyDrivers) StopRoutine(d);
+        StopRoutine(drivers.Player);
+        foreach (var d in drivers.Rivals) StopRoutine(d);
         if (Status.conditionType == ConditionType.Miss && sceneKeeper != null) StartRoutine(sceneKeeper.MissProcess());
         if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
     }
