@@ -51,7 +51,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         public float Nearest;
     }
 
-    readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance);
+    readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
 
     public SceneDrawer() => _particles = new ParticleDrawer(_textures);
 
@@ -147,7 +147,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             foreach (var item in _blended)
             {
                 Raylib.BeginBlendMode(item.Material.Blend == Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), lighting, ref stats);
+                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, lighting, ref stats);
             }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -184,15 +184,17 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             if (_track.Absorbs(mr, mesh, world, slots)) continue;
             if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
             mesh = Detail(mesh, bounds, eye, forward, pixelsPerUnitAtOne);
+            float fade = mr.Fade;
+            if (fade <= 0f) continue;
             bool any = false;
             for (int s = 0; s < slots.Length; s++)
             {
                 var m = slots[s];
                 if (m == null) continue;
                 any = true;
-                Add(mesh, m, world, bounds, eye);
+                Add(mesh, m, world, bounds, eye, fade);
             }
-            if (!any) Add(mesh, DefaultMaterial, world, bounds, eye);
+            if (!any) Add(mesh, DefaultMaterial, world, bounds, eye, fade);
         }
         stats.Merged = _track.MergedCount;
         _stretchFrustum = frustum;
@@ -227,11 +229,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         return pixels >= MediumDetailPixels ? levels[0] : pixels >= LowDetailPixels ? levels[1] : levels[2];
     }
 
-    void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in Bounds bounds, Vector3 eye)
+    void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in Bounds bounds, Vector3 eye, float fade = 1f)
     {
-        if (material.IsBlended)
+        if (material.IsBlended || fade < 0.999f)
         {
-            _blended.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye)));
+            _blended.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye), fade));
             return;
         }
         if (!_batches.TryGetValue((mesh, material), out var batch))
@@ -294,7 +296,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         if (doubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawOne(EngineMesh mesh, EngineMaterial m, Matrix4x4 raylibWorld, in SceneLighting lighting, ref DrawStats stats)
+    unsafe void DrawOne(EngineMesh mesh, EngineMaterial m, Matrix4x4 raylibWorld, float fade, in SceneLighting lighting, ref DrawStats stats)
     {
         var program = _shaders.For(m.Shader);
         var parts = _meshes.Get(mesh);
@@ -302,6 +304,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         var material = program.Material;
         ShaderPrograms.ApplyLighting(program.Shader, program.Locations, ref program.LightingFrame, _frame, lighting);
         Prepare(ref material, program.Shader, program.Locations, m);
+        if (fade < 1f)
+        {
+            ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo].Color;
+            albedo.A = (byte)MathF.Round(albedo.A * fade);
+        }
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var part in parts)
         {

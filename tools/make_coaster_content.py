@@ -78,8 +78,10 @@ mats = {
     'FinishWhite':  {'Color': '#FAFAFA'},
     'FinishPost':   {'Color': '#F2A516'},
     'GuideRing':    {'Color': '#7CF5FF', 'Emission': '#1FB8D6'},
-    'LoopTrack':    {'Color': '#FF7A3D'},
+    'LoopTrack':    {'Color': '#FF7A3D', 'Emission': '#4A1A00'},
     'LoopFrame':    {'Color': '#B7C0CC'},
+    'LoopLamp':     {'Color': '#FFF3C4', 'Emission': '#FFC940'},
+    'ObstacleTop':  {'Color': '#FFD23F', 'Emission': '#7A5200'},
     'TreeLeaf':     {'Color': '#3E8E41'},
     'TreeTrunk':    {'Color': '#7A5533'},
 }
@@ -122,6 +124,7 @@ def train(tag, controller, body):
             {'type': 'RigidBody', 'Mass': 1, 'UseGravity': False, 'Drag': 0.1, 'AngularDrag': 0.5},
             {'type': 'BoxCollider', 'Center': [0, -0.6, 0], 'Size': [1.3, 1.0, 2.4]},
             {'type': controller},
+            {'type': 'GroundShadow'},
         ],
         'children': [{'template': body, 'name': 'Body'}],
     }
@@ -143,6 +146,7 @@ write('Object/Car.json', {
     'components': [
         {'type': 'RigidBody', 'Mass': 1, 'UseGravity': False, 'Drag': 0.1, 'AngularDrag': 0.5},
         {'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, -0.6, 0], 'Size': [2.4, 2.4, 3]},
+        {'type': 'GroundShadow', 'Setting': {'size': [2.2, 3.2]}},
     ],
     'children': [car_body],
 })
@@ -216,7 +220,7 @@ for i in range(n):
     ring.append(shape('Segment', 'Box', 'GuideRing', pos=[3.2 * math.sin(rad), 3.2 * math.cos(rad), 0], rot=[0, 0, -a], scale=[1.3, 0.28, 0.28]))
 write('Object/Guide.json', {
     'name': 'Guide Ring',
-    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Enabled': False, 'Size': [7, 7, 1]}],
+    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Enabled': False, 'Size': [7, 7, 1]}, {'type': 'SeeThrough'}],
     'children': ring + [{'name': 'Guide', 'tag': 'Guide',
         'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, 0, -15], 'Size': [10, 80, 30]}]}],
 })
@@ -233,19 +237,26 @@ def loop_ring(name, x, y_off, mat, size, count):
         parts.append(shape(name, 'Box', mat, pos=[x, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0],
                            scale=[size[0], size[1], 2 * math.pi * rr / count * 1.04]))
     return parts
-loop_children = loop_ring('Rail', -0.5, -1.2, 'LoopTrack', [0.18, 0.18], 40) + loop_ring('Rail', 0.5, -1.2, 'LoopTrack', [0.18, 0.18], 40) \
-    + loop_ring('Spine', 0, -1.8, 'LoopTrack', [0.32, 0.3], 40)
+# Two rails wide apart and a deep spine give the ring depth, so it reads as a circle from behind too;
+# lamps around its rim light it up (and flash as a train enters, see LoopCue).
+loop_children = loop_ring('Rail', -0.9, -1.2, 'LoopTrack', [0.3, 0.3], 40) + loop_ring('Rail', 0.9, -1.2, 'LoopTrack', [0.3, 0.3], 40) \
+    + loop_ring('Spine', 0, -1.8, 'LoopTrack', [0.5, 0.6], 40)
+for i in range(16):
+    p = math.radians(360.0 * (i + 0.25) / 16)
+    rr = R + 2.2
+    for x in (-1.2, 1.2):
+        loop_children.append(shape('Lamp', 'Sphere', 'LoopLamp', pos=[x, R - rr * math.cos(p), R + rr * math.sin(p)], scale=[0.45, 0.45, 0.45]))
 for i in range(20):
     phi = 360.0 * i / 20
     p = math.radians(phi)
     rr = R + 1.3
-    loop_children.append(shape('Tie', 'Box', 'LoopFrame', pos=[0, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0], scale=[1.25, 0.1, 0.22]))
+    loop_children.append(shape('Tie', 'Box', 'LoopFrame', pos=[0, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0], scale=[2.1, 0.14, 0.26]))
 loop_children.append(shape('Tower', 'Box', 'LoopFrame', pos=[0, -22, R], scale=[0.8, 40, 0.8]))
 for side in (-1, 1):
     loop_children.append(shape('Leg', 'Box', 'LoopFrame', pos=[side * 3.0, -13.6, R], rot=[0, 0, side * 14], scale=[0.4, 24, 0.4]))
 write('Object/Loop.json', {
     'name': 'Loop', 'tag': 'Loop',
-    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, 0, -1], 'Size': [6, 60, 2]}],
+    'components': [{'type': 'BoxCollider', 'IsTrigger': True, 'Center': [0, 0, -1], 'Size': [6, 60, 2]}, {'type': 'SeeThrough'}, {'type': 'LoopCue'}],
     'children': loop_children,
 })
 
@@ -255,8 +266,10 @@ for i in range(6):
     stripes.append(shape('Stripe', 'Box', 'ObstacleRed' if i % 2 == 0 else 'ObstacleWhite', pos=[0, -2.5 + i + 0.5, 0], scale=[4, 1, 1]))
 write('Object/Obstacle.json', {
     'name': 'Obstacle', 'tag': 'Obstacle',
-    'components': [{'type': 'BoxCollider', 'Center': [0, 0.5, 0], 'Size': [4, 6, 1]}],
-    'children': stripes + [shape('Cap', 'Box', 'Steel', pos=[0, 3.6, 0], scale=[4.2, 0.2, 1.2])],
+    'components': [{'type': 'BoxCollider', 'Center': [0, 0.5, 0], 'Size': [4, 6, 1]}, {'type': 'SeeThrough'}],
+    # A bright band on every block's top: stacked blocks read as a ruler of height, and a wall's top
+    # edge stands out against any sky.
+    'children': stripes + [shape('Cap', 'Box', 'ObstacleTop', pos=[0, 3.55, 0], scale=[4.3, 0.3, 1.3])],
 })
 
 # Finish: a tall gate with a chequered banner, posts and a chequered strip on the ground.
@@ -296,7 +309,7 @@ write('Object/Tree.json', {'name': 'Tree', 'children': [
 ]})
 
 # A stand for a loose car, so it does not float: its column reaches the ground.
-write('Object/CarStand.json', {'name': 'Car Stand', 'children': [
+write('Object/CarStand.json', {'name': 'Car Stand', 'components': [{'type': 'SeeThrough'}], 'children': [
     shape('Column', 'Cylinder', 'Pole', pos=[0, -0.5, 0], scale=[0.3, 0.5, 0.3]),
 ]})
 objs = [

@@ -52,6 +52,19 @@ public abstract class Renderer : Component
 
     public int MaterialCount => _materials.Length;
 
+    float _fade = 1f;
+
+    /// <summary>How much of the renderer shows, from 0 (gone) to 1 (as its materials say): below 1 it is
+    /// drawn blended with its alpha scaled by this. Run-time only (scenery that clears the view sets it).</summary>
+    public float Fade
+    {
+        get => _fade;
+        set => _fade = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether <see cref="Fade"/> makes it see-through.</summary>
+    public bool IsFaded => _fade < 0.999f;
+
     /// <summary>The slots without copying anything (for drawing).</summary>
     internal ReadOnlySpan<Material?> Slots => _materials;
 

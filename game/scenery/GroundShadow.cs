@@ -1,0 +1,81 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Render;
+
+namespace Skyrail.Game.Scenery;
+
+/// <summary>
+/// A soft dark patch on the ground under a train or a car, so the player can judge how high it flies:
+/// it lies flat straight below the object, darkest and tightest near the ground, paler and wider
+/// higher up. The patch is a sibling of its object (so a car's repaint never reaches it) and goes with it.
+/// </summary>
+public sealed class GroundShadow : Component
+{
+    public sealed class SettingClass
+    {
+        /// <summary>The height of the ground the shadow lies on.</summary>
+        public float groundHeight = -2.5f;
+        /// <summary>The patch's width and length at the ground, in world units.</summary>
+        public Vector2 size = new(2.4f, 3.8f);
+        /// <summary>How much darker the ground gets right under the object.</summary>
+        public float darkness = 0.6f;
+        /// <summary>The height at which the patch is at its palest.</summary>
+        public float fadeHeight = 40f;
+        /// <summary>How much of the darkness is left at <see cref="fadeHeight"/> and above.</summary>
+        public float palest = 0.35f;
+    }
+
+    /// <summary>Just above the ground and the lane, so it never flickers with them.</summary>
+    const float Lift = 0.06f;
+
+    public SettingClass Setting = new();
+
+    SceneObject? _patch;
+    MeshRenderer? _renderer;
+
+    /// <summary>The patch (null before the first frame).</summary>
+    public SceneObject? Patch => _patch;
+
+    protected override void OnCreated() { _patch = null; _renderer = null; }
+
+    protected override void OnStart()
+    {
+        _patch = new SceneObject(SceneObject.Name + " Shadow");
+        _patch.Transform.SetParent(Transform.Parent, keepWorld: false);
+        _patch.AddComponent<MeshHolder>().Mesh = Primitives.Plane;
+        _renderer = _patch.AddComponent<MeshRenderer>();
+        _renderer.SharedMaterial = ShadowLook.Material;
+        Place();
+    }
+
+    protected override void OnEnabled() => _patch?.SetActive(true);
+
+    protected override void OnDisabled()
+    {
+        if (_patch is { IsDestroyed: false }) _patch.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_patch is { IsDestroyed: false }) SceneObject.Destroy(_patch);
+    }
+
+    protected override void OnAfterFrame() => Place();
+
+    void Place()
+    {
+        if (_patch == null || _renderer == null) return;
+        var at = Transform.Position;
+        float height = MathF.Max(0f, at.Y - Setting.groundHeight);
+        float high = Setting.fadeHeight > 0f ? Math.Clamp(height / Setting.fadeHeight, 0f, 1f) : 1f;
+        _patch.Transform.Position = new Vector3(at.X, Setting.groundHeight + Lift, at.Z);
+        // Level on the ground, turned only about the vertical, like the object's heading.
+        var forward = Transform.Forward;
+        float yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f ? MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg : 0f;
+        _patch.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
+        float spread = 1f + high * 0.6f;
+        // The plane primitive is 10 units square.
+        _patch.Transform.LocalScale = new Vector3(Setting.size.X * spread / 10f, 1f, Setting.size.Y * spread / 10f);
+        _renderer.Fade = Setting.darkness * (1f - high * (1f - Setting.palest));
+    }
+}

@@ -1,0 +1,64 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Render;
+
+namespace Skyrail.Game.Scenery;
+
+/// <summary>
+/// Marks a piece of scenery (an obstacle, a loop, a pole) that may turn see-through while it stands
+/// between the camera and the player's train. <see cref="SightClear"/> decides; this only keeps the
+/// piece's renderers and how far it has faded.
+/// </summary>
+public sealed class SeeThrough : Component
+{
+    static readonly List<SeeThrough> Live = new();
+    List<Renderer>? _renderers;
+
+    /// <summary>Every enabled marker on an active object.</summary>
+    public static IReadOnlyList<SeeThrough> All => Live;
+
+    /// <summary>How much of the piece shows now: 1 whole, lower while it is in the way.</summary>
+    public float Shown { get; private set; } = 1f;
+
+    /// <summary>The renderers of the piece and its children, gathered once.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
+
+    /// <summary>The box around everything the piece draws, in world space; false when it draws nothing.</summary>
+    public bool TryGetBounds(out Bounds bounds)
+    {
+        bounds = default;
+        bool any = false;
+        foreach (var r in Renderers)
+        {
+            if (r.IsDestroyed) continue;
+            var b = r.Bounds;
+            if (!any) { bounds = b; any = true; }
+            else bounds.Encapsulate(b);
+        }
+        return any;
+    }
+
+    /// <summary>Moves <see cref="Shown"/> towards <paramref name="target"/> by at most <paramref name="step"/>
+    /// and hands it to every renderer of the piece.</summary>
+    public void FadeTowards(float target, float step)
+    {
+        Shown = Shown < target ? MathF.Min(target, Shown + step) : MathF.Max(target, Shown - step);
+        foreach (var r in Renderers)
+            if (!r.IsDestroyed) r.Fade = Shown;
+    }
+
+    protected override void OnCreated()
+    {
+        // A copy made from a template gathers its own renderers, not the template's.
+        _renderers = null;
+        Shown = 1f;
+    }
+
+    protected override void OnEnabled() => Live.Add(this);
+
+    protected override void OnDisabled() => Live.Remove(this);
+
+#pragma warning disable CA2255 // the list must be emptied whenever a host resets the engine
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterReset() => EngineState.Register(Live.Clear);
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Render;
+using Skyrail.Game.Flow;
+
+namespace Skyrail.Game.Scenery;
+
+/// <summary>
+/// On the main camera: after the frame's moves, every piece of scenery marked <see cref="SeeThrough"/>
+/// that stands between the camera and the player's train fades to see-through, and fades back once it
+/// is out of the way. The line of sight stops a little short of the train, so what the train is about
+/// to meet always shows whole. The camera itself is left alone.
+/// </summary>
+public sealed class SightClear : Component
+{
+    public sealed class SettingClass
+    {
+        /// <summary>How much of a piece still shows while it is in the way.</summary>
+        public float shownInWay = 0.12f;
+        /// <summary>Seconds to fade fully out or back in.</summary>
+        public float fadeTime = 0.2f;
+        /// <summary>How far around the line of sight a piece counts as in the way, in world units.</summary>
+        public float margin = 1.5f;
+        /// <summary>How far short of the train the line of sight ends, in world units.</summary>
+        public float stopShort = 3f;
+    }
+
+    public SettingClass Setting = new();
+
+    /// <summary>The train kept in view; the player's train of the race when not set.</summary>
+    public SceneObject? target;
+
+    protected override void OnAfterFrame()
+    {
+        var train = target ?? PlayManager.Status.playerController?.SceneObject;
+        bool watching = train != null && !train.IsDestroyed && train.ActiveInHierarchy;
+        var eye = Transform.Position;
+        var at = watching ? train!.Transform.Position : default;
+        var toTrain = at - eye;
+        float distance = toTrain.Length();
+        var end = distance > Setting.stopShort ? eye + toTrain * ((distance - Setting.stopShort) / distance) : eye;
+        float step = Setting.fadeTime > 0f ? Clock.DeltaTime / Setting.fadeTime : 1f;
+        var pieces = SeeThrough.All;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            bool inWay = watching && piece.TryGetBounds(out var box) && Blocks(box, eye, end, Setting.margin);
+            float goal = inWay ? Setting.shownInWay : 1f;
+            if (piece.Shown != goal) piece.FadeTowards(goal, step);
+        }
+    }
+
+    /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the box grown by <paramref name="margin"/>.</summary>
+    public static bool Blocks(Bounds box, Vector3 from, Vector3 to, float margin)
+    {
+        var min = box.Min - new Vector3(margin);
+        var max = box.Max + new Vector3(margin);
+        var d = to - from;
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = from[axis], v = d[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t0 = (lo - o) / v, t1 = (hi - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Scenery;
+
+namespace Skyrail.Game.Tests.Scenery;
+
+public class SightClearTests
+{
+
+    [Theory]
+    [InlineData(0, 0, 10, 0f, true)]     // straight through
+    [InlineData(1.8f, 0, 10, 1f, true)]   // beside the box, within the margin
+    [InlineData(2.3f, 0, 10, 1f, false)] // beside it, beyond the margin
+    [InlineData(0, 0, 3, 0f, false)]     // ends before the box
+    [InlineData(0, 6, 10, 0f, false)]    // passes over it
+    public void A_box_blocks_the_segments_that_pass_through_it_grown_by_the_margin(float x, float y, float toZ, float margin, bool blocks)
+    {
+        var box = new Bounds(new Vector3(0, 0, 5), new Vector3(2, 2, 2)); // x and y from -1 to 1, z from 4 to 6
+        Assert.Equal(blocks, SightClear.Blocks(box, new Vector3(x, y, 0), new Vector3(x, y, toZ), margin));
+    }
+
+    static SeeThrough Wall(string name, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var part = new SceneObject("Stripe");
+        part.Transform.SetParent(o.Transform, keepWorld: false);
+        part.Transform.LocalScale = new Vector3(4, 6, 1);
+        part.AddComponent<MeshHolder>().Mesh = Primitives.Box;
+        part.AddComponent<MeshRenderer>();
+        return o.AddComponent<SeeThrough>();
+    }
+
+    static float Fade(SeeThrough piece) => Assert.Single(piece.Renderers).Fade;
+
+    [Fact]
+    public void What_stands_between_camera_and_train_fades_out_and_back_while_the_rest_stays_whole()
+    {
+        using var host = new HeadlessHost();
+        var train = new SceneObject("Train");
+        train.Transform.Position = new Vector3(0, 6, 40);
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 29, 7);
+        var sight = camera.AddComponent<SightClear>();
+        sight.target = train;
+        var between = Wall("Between", new Vector3(0, 18, 22));
+        var beside = Wall("Beside", new Vector3(12, 18, 22));
+        var justAhead = Wall("Just ahead", new Vector3(0, 6, 42)); // what the train is about to meet
+        var behindCamera = Wall("Behind", new Vector3(0, 29, 0));
+
+        host.Step();
+        Assert.InRange(Fade(between), 0.12f, 0.99f); // fading, not snapped
+        host.Run(30);
+        Assert.Equal(sight.Setting.shownInWay, Fade(between), 3);
+        Assert.All(new[] { beside, justAhead, behindCamera }, p => Assert.Equal(1f, Fade(p)));
+
+        train.Transform.Position = new Vector3(0, 40, 40); // the line of sight now runs above the wall
+        host.Run(30);
+        Assert.Equal(1f, Fade(between));
+    }
+
+    [Fact]
+    public void Without_a_train_in_the_race_nothing_fades()
+    {
+        using var host = new HeadlessHost();
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<SightClear>();
+        var wall = Wall("Wall", new Vector3(0, 0, 10));
+        host.Run(10);
+        Assert.Equal(1f, Fade(wall));
+    }
+
+    [Fact]
+    public void Every_piece_that_can_stand_in_the_way_is_marked()
+    {
+        using var host = new HeadlessHost();
+        foreach (var template in new[] { "Object/Obstacle", "Object/Loop", "Object/CarStand", "Object/Guide" })
+        {
+            var piece = Skyrail.Engine.Content.Resources.Instantiate(template);
+            var mark = piece.GetComponent<SeeThrough>();
+            Assert.True(mark != null, template + " has no SeeThrough");
+            Assert.NotEmpty(mark!.Renderers);
+            Assert.All(mark.Renderers, r => Assert.Same(piece, Root(r.SceneObject)));
+        }
+    }
+
+    static SceneObject Root(SceneObject o) => o.Transform.Root.SceneObject;
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.Testing;
+using Skyrail.Game.Scenery;
+
+namespace Skyrail.Game.Tests.Scenery;
+
+public class StageThemeTests
+{
+    static readonly Color Night = new(0.1f, 0.1f, 0.3f);
+
+    static StageTheme Theme(params StageTheme.Paint[] paints)
+    {
+        var root = new SceneObject("Stage");
+        var theme = root.AddComponent<StageTheme>();
+        theme.Setting.paints.AddRange(paints);
+        return theme;
+    }
+
+    static StageTheme.Paint Paint(string material, Color color) => new() { material = Resources.Load<Material>(material), color = color, emission = color };
+
+    [Fact]
+    public void A_theme_sets_sky_sun_fog_and_materials_and_the_next_stage_starts_from_the_content_again()
+    {
+        using var host = new HeadlessHost();
+        var cameraObject = new SceneObject("Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        var ground = Resources.Load<Material>("Material/Ground");
+        var dirt = Resources.Load<Material>("Material/Dirt");
+        var (groundColor, dirtColor) = (ground.Color, dirt.Color);
+
+        var night = Theme(Paint("Material/Ground", Night), Paint("Material/Dirt", Night));
+        night.Setting.background = Night;
+        night.Setting.sunIntensity = 0.4f;
+        night.Setting.sunAngles = new Vector3(30, 10, 0);
+        night.Setting.fogEnd = 300f;
+        host.Step();
+        Assert.Equal(Night, camera.BackgroundColor);
+        Assert.Equal(0.4f, sun.Intensity);
+        Assert.InRange(Vector3.Distance(new Vector3(30, 10, 0), sun.Transform.EulerAngles), 0f, 0.01f);
+        Assert.Equal(300f, Fog.End);
+        Assert.Equal((Night, Night), (ground.Color, ground.Emission));
+        Assert.Same(night, StageTheme.Current);
+
+        SceneObject.DestroyNow(night.SceneObject);
+        var next = Theme(Paint("Material/Ground", Color.White));
+        host.Step();
+        Assert.Equal(Color.White, ground.Color);
+        Assert.Equal(dirtColor, dirt.Color); // not named by the next stage: as the content made it
+        Assert.Equal(Color.Black, dirt.Emission);
+
+        host.Dispose();
+        Assert.Equal(groundColor, ground.Color); // a reset puts the shared materials back
+    }
+
+    [Fact]
+    public void A_paint_without_a_material_is_reported_with_its_place()
+    {
+        using var host = new HeadlessHost();
+        var theme = Theme(Paint("Material/Ground", Night), new StageTheme.Paint { color = Night });
+        var e = Assert.Throws<ContentException>(theme.Apply);
+        Assert.Contains("paints[1].material", e.Message);
+    }
+
+    [Fact]
+    public void Every_stage_has_a_look_of_its_own_whose_paints_all_name_a_material()
+    {
+        using var host = new HeadlessHost();
+        var stages = Resources.LoadAll("Stage");
+        Assert.Equal(10, stages.Length);
+        var themes = stages.Select(s => s.GetComponent<StageTheme>() ?? throw new Xunit.Sdk.XunitException(s.Name + " has no StageTheme")).ToList();
+        Assert.Equal(stages.Length, themes.Select(t => t.Setting.name).Distinct().Count());
+        Assert.Equal(stages.Length, themes.Select(t => t.Setting.background).Distinct().Count());
+        foreach (var t in themes)
+            foreach (var p in t.Setting.paints)
+                Assert.NotNull(p.material);
+    }
+}
