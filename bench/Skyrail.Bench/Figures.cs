@@ -65,8 +65,9 @@ public static class Figures
                 throw new InvalidOperationException($"The long course ended at frame {f}, before minute 5: {PlayManager.Status.conditionType}.");
             if (f == EarlyFrame) allocatedAtEarly = GC.GetAllocatedBytesForCurrentThread();
             if (f == LateFrame) allocatedAtLate = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
+            // The frame itself is timed; the autopilot's decision depends on what lies ahead, not on the race's length.
             RaceSimulator.Steer(host, pilot.Decide(), ref held);
+            long start = Stopwatch.GetTimestamp();
             host.Step();
             ticks[f] = Stopwatch.GetTimestamp() - start;
         }

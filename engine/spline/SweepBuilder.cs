@@ -5,7 +5,8 @@ namespace Skyrail.Engine.Splines;
 
 /// <summary>
 /// Sweeps a <see cref="CrossSection"/> along a spline into mesh data. The work is proportional to the
-/// length of the one spline it is given; its buffers are kept for the next build.
+/// length of the one spline it is given; its buffers are kept for the next build, and a build of the
+/// same spline samples again only the curves that changed since the last one.
 /// </summary>
 public sealed class SweepBuilder
 {
@@ -73,12 +74,54 @@ public sealed class SweepBuilder
     static T[] Reuse<T>(T[] mine, T[] meshHas, int length)
         => ReferenceEquals(mine, meshHas) && mine.Length == length ? mine : new T[length];
 
+    /// <summary>What one curve was sampled from: its control points and the ups at its two knots.</summary>
+    readonly record struct CurveKey(Vector3 P0, Vector3 P1, Vector3 P2, Vector3 P3, Vector3 UpA, Vector3 UpB);
+
+    // What the last build sampled, so the next one samples again only from the first curve that changed
+    // (a growing segment changes its last curve and adds one). Points before that curve, their
+    // tangents, ups and frames stay as they were: the same inputs give the same values.
+    Spline? _sampled;
+    Matrix4x4 _sampledWith;
+    float _sampledSpacing;
+    readonly List<CurveKey> _curveKeys = new();
+    readonly List<int> _pointsBefore = new();
+    readonly List<Vector3> _rawTangents = new();
+    readonly List<Frame> _body = new();
+
+    static CurveKey KeyOf(Spline spline, int c)
+    {
+        spline.GetControlPoints(c, out var p0, out var p1, out var p2, out var p3);
+        return new CurveKey(p0, p1, p2, p3, spline[c].Up, spline[c + 1].Up);
+    }
+
+    /// <summary>The first curve whose samples may differ from the last build's; the curve count when none.</summary>
+    int FirstChangedCurve(Spline spline, in Matrix4x4 m, float spacing)
+    {
+        if (!ReferenceEquals(spline, _sampled) || m != _sampledWith || spacing != _sampledSpacing) return 0;
+        int curves = spline.CurveCount, same = Math.Min(curves, _curveKeys.Count);
+        int c = 0;
+        while (c < same && _curveKeys[c] == KeyOf(spline, c)) c++;
+        if (c == curves && curves == _curveKeys.Count) return curves;
+        // The old last curve kept its end point for being last: it is sampled again now that it may not be.
+        return Math.Max(0, Math.Min(c, _curveKeys.Count - 1));
+    }
+
     void BuildFrames(Spline spline, CrossSection section, Matrix4x4 m)
     {
-        _frames.Clear(); _points.Clear(); _tangents.Clear(); _ups.Clear();
         float spacing = section.SampleSpacing > 1e-3f ? section.SampleSpacing : 1e-3f;
-        for (int c = 0; c < spline.CurveCount; c++)
+        int curves = spline.CurveCount;
+        int c0 = FirstChangedCurve(spline, m, spacing);
+        _sampled = spline;
+        _sampledWith = m;
+        _sampledSpacing = spacing;
+        int keep = c0 < _pointsBefore.Count ? _pointsBefore[c0] : _points.Count;
+        Truncate(_points, keep); Truncate(_rawTangents, keep); Truncate(_ups, keep);
+        Truncate(_curveKeys, c0); Truncate(_pointsBefore, c0);
+
+        for (int c = c0; c < curves; c++)
         {
+            _curveKeys.Add(KeyOf(spline, c));
+            _pointsBefore.Add(_points.Count);
             spline.GetControlPoints(c, out var p0, out var p1, out var p2, out var p3);
             float approx = (Vector3.Distance(p0, p3) + Vector3.Distance(p0, p1) + Vector3.Distance(p1, p2) + Vector3.Distance(p2, p3)) * 0.5f;
             int n = Math.Clamp((int)MathF.Ceiling(approx / spacing), 1, MaxSubdivisions);
@@ -86,26 +129,41 @@ public sealed class SweepBuilder
             {
                 float t = (float)j / n;
                 var p = Vector3.Transform(spline.EvaluateCurve(c, t), m);
-                bool last = c == spline.CurveCount - 1 && j == n;
+                bool last = c == curves - 1 && j == n;
                 // Paths laid a step at a time come as many tiny curves: rings closer than most of a
                 // spacing add cost and no shape. The end point is always kept, unless it repeats.
                 float gap = _points.Count == 0 ? float.MaxValue : Vector3.Distance(p, _points[^1]);
                 if (gap < MinRingGap || (!last && gap < spacing * 0.75f)) continue;
                 _points.Add(p);
-                _tangents.Add(Vector3.TransformNormal(spline.EvaluateCurveTangent(c, t), m));
+                _rawTangents.Add(Vector3.TransformNormal(spline.EvaluateCurveTangent(c, t), m));
                 _ups.Add(Vector3.TransformNormal(spline.EvaluateCurveUp(c, t), m));
             }
         }
-        if (_points.Count < 2) return;
+
+        // The point before the first new one may have leant on it (below), so it is made again too.
+        int from = Math.Max(0, keep - 1);
+        Truncate(_tangents, from);
+        Truncate(_body, from);
+        _frames.Clear();
+        if (_points.Count < 2)
+        {
+            _body.Clear();
+            _tangents.Clear();
+            return;
+        }
 
         // Where a curve has no derivative (handles on their knots), the chord to a neighbour leads.
-        for (int i = 0; i < _points.Count; i++)
-            if (_tangents[i].LengthSquared() < 1e-10f)
-                _tangents[i] = i + 1 < _points.Count ? _points[i + 1] - _points[i] : _points[i] - _points[i - 1];
+        for (int i = from; i < _points.Count; i++)
+        {
+            var tangent = _rawTangents[i];
+            if (tangent.LengthSquared() < 1e-10f)
+                tangent = i + 1 < _points.Count ? _points[i + 1] - _points[i] : _points[i] - _points[i - 1];
+            _tangents.Add(tangent);
+        }
 
-        var lastRight = Vector3.UnitX;
-        float distance = 0;
-        for (int i = 0; i < _points.Count; i++)
+        var lastRight = from > 0 ? _body[from - 1].Right : Vector3.UnitX;
+        float distance = from > 0 ? _body[from - 1].Distance : 0;
+        for (int i = from; i < _points.Count; i++)
         {
             if (i > 0) distance += Vector3.Distance(_points[i], _points[i - 1]);
             var f = Vector3.Normalize(_tangents[i]);
@@ -115,15 +173,20 @@ public sealed class SweepBuilder
             var u = Vector3.Normalize(Vector3.Cross(f, r));
             r = Vector3.Cross(u, f);
             lastRight = r;
-            _frames.Add(new Frame(_points[i], r, u, f, distance));
+            _body.Add(new Frame(_points[i], r, u, f, distance));
         }
 
         if (section.StartOverlap > 0)
         {
-            var first = _frames[0];
-            var lead = first with { Origin = first.Origin - first.Forward * section.StartOverlap, Distance = -section.StartOverlap };
-            _frames.Insert(0, lead);
+            var first = _body[0];
+            _frames.Add(first with { Origin = first.Origin - first.Forward * section.StartOverlap, Distance = -section.StartOverlap });
         }
+        _frames.AddRange(_body);
+    }
+
+    static void Truncate<T>(List<T> list, int count)
+    {
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
     }
 
     void Sweep(ProfileShape shape)

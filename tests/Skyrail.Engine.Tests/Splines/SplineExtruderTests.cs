@@ -128,7 +128,7 @@ public class SplineExtruderTests
 
     /// <summary>A segment laid as a train lays it, one point a step, with the handle spacing
     /// switched off and on each step and handles placed only where the new point changed them.</summary>
-    static (SplineContainer, SplineExtruder) LaidStepByStep(int steps, Action<SplineExtruder>? afterEachStep = null)
+    static (SplineContainer, SplineExtruder) LaidStepByStep(int steps, float spacing, Action<SplineExtruder>? afterEachStep = null)
     {
         var o = new SceneObject("segment");
         var c = o.AddComponent<SplineContainer>();
@@ -140,23 +140,29 @@ public class SplineExtruderTests
             float z = i / 6f;
             c.AppendCurve(new Vector3(0.3f * MathF.Sin(z), 2 * MathF.Sin(z * 0.4f), z), WorldAxes.Up);
             if (i == 1) c.DissolveJoint(3);
-            c.AutoHandleSpacing = 0;
-            c.AutoHandleSpacing = 0.33f;
+            c.AutoHandleSpacing = spacing == 0 ? 0.33f : 0;
+            c.AutoHandleSpacing = spacing;
             e.Extrude();
             afterEachStep?.Invoke(e);
         }
         return (c, e);
     }
 
-    public static TheoryData<string> ReadPatterns => new() { "never", "every step", "every third step" };
+    // Spacing 0 leaves every handle on its knot: curves without a derivative at their ends, and a last
+    // curve that an append leaves as it was.
+    public static TheoryData<string, float> ReadPatterns => new()
+    {
+        { "never", 0.33f }, { "every step", 0.33f }, { "every third step", 0.33f },
+        { "every step", 0f }, { "every third step", 0f },
+    };
 
     [Theory]
     [MemberData(nameof(ReadPatterns))]
-    public void A_segment_laid_step_by_step_gets_the_mesh_of_one_full_sweep(string reads)
+    public void A_segment_laid_step_by_step_gets_the_mesh_of_one_full_sweep(string reads, float spacing)
     {
         using var host = new HeadlessHost();
         int step = 0;
-        var (laid, extruder) = LaidStepByStep(60, e =>
+        var (laid, extruder) = LaidStepByStep(60, spacing, e =>
         {
             step++;
             if (reads == "every step" || (reads == "every third step" && step % 3 == 0)) _ = e.Mesh!.VertexCount;
@@ -165,7 +171,7 @@ public class SplineExtruderTests
         // The same points in a fresh spline whose handles are all placed at once, swept once.
         var fresh = new Spline();
         for (int k = 0; k < laid.KnotCount; k++) fresh.AddKnot(new BezierKnot(laid.Spline[k].Position));
-        fresh.AutoHandleSpacing = 0.33f;
+        fresh.AutoHandleSpacing = spacing;
         for (int k = 0; k < laid.KnotCount; k++)
         {
             Assert.Equal(fresh[k].TangentIn, laid.Spline[k].TangentIn);
