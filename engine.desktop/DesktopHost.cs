@@ -36,6 +36,7 @@ public static class DesktopHost
             return false;
         }
         var drawer = new SceneDrawer();
+        var audio = new AudioPlayer();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -46,11 +47,11 @@ public static class DesktopHost
             FrameLoop.Drawer = drawer;
             if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
             loadScene();
-            RunLoop(options, drawer);
+            RunLoop(options, drawer, audio);
         }
         finally
         {
-            Shutdown(drawer);
+            Shutdown(drawer, audio);
         }
         return true;
     }
@@ -67,7 +68,7 @@ public static class DesktopHost
         return null;
     }
 
-    static void RunLoop(DesktopOptions options, SceneDrawer drawer)
+    static void RunLoop(DesktopOptions options, SceneDrawer drawer, AudioPlayer audio)
     {
         var pacing = new FramePacing(options.Uncapped);
         bool? focused = null;
@@ -100,6 +101,7 @@ public static class DesktopHost
             last = now;
             long frameStart = Stopwatch.GetTimestamp();
             FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
+            audio.Update();
             drawer.Profile.EndFrame((Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency);
             frames++;
             if (frames > 1)
@@ -133,7 +135,7 @@ public static class DesktopHost
         Screen.Height = h;
     }
 
-    static void Shutdown(SceneDrawer drawer)
+    static void Shutdown(SceneDrawer drawer, AudioPlayer audio)
     {
         // The scene ends first (its components get their disabled and destroyed callbacks), then GPU
         // resources go while the GL context still exists, then the window.
@@ -141,6 +143,7 @@ public static class DesktopHost
         catch (Exception e) { Log.Error($"Ending the scene failed: {e.Message}"); }
         ScreenPainters.UnloadAll();
         drawer.Dispose();
+        audio.Dispose();
         if (FrameLoop.Drawer == drawer) FrameLoop.Drawer = null;
         if (InputSystem.Source is DesktopInput) InputSystem.Source = null;
         QuickClicks.Uninstall();
