@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Skyrail.Engine.Render;
 
 namespace Skyrail.Engine.Desktop;
@@ -54,14 +53,7 @@ internal sealed class Placements
         bounds = e.Bounds;
     }
 
-    /// <summary>Changes whenever a transform from this one up to the root changes or the chain itself does.</summary>
-    internal static long Stamp(Transform t)
-    {
-        long h = 17;
-        for (var x = t; x != null; x = x.Parent)
-            h = unchecked(h * 1_000_003 + x.Revision * 7_919L + RuntimeHelpers.GetHashCode(x));
-        return h;
-    }
+    internal static long Stamp(Transform t) => t.ChainStamp();
 
     public void Clear() => _entries.Clear();
 }

@@ -43,12 +43,29 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    Mesh? _worldMesh;
+    int _worldVersion;
+    long _worldStamp;
+    Bounds _worldBounds;
+
+    /// <summary>The world box, kept until the mesh or a transform on the way to the root changes
+    /// (scenery asked for its box every frame costs a look up the chain, not a matrix product).</summary>
     public override Bounds Bounds
     {
         get
         {
-            if (Mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
-            return TransformBounds(LocalBounds, Transform.LocalToWorld);
+            var mesh = Mesh;
+            if (mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            long stamp = Transform.ChainStamp();
+            int version = mesh.Version;
+            if (!ReferenceEquals(mesh, _worldMesh) || version != _worldVersion || stamp != _worldStamp)
+            {
+                _worldBounds = TransformBounds(LocalBounds, Transform.LocalToWorld);
+                _worldMesh = mesh;
+                _worldVersion = version;
+                _worldStamp = stamp;
+            }
+            return _worldBounds;
         }
     }
 }

@@ -24,6 +24,16 @@ public sealed class Transform
     /// <summary>Rises whenever this transform's own local values change (physics watches it).</summary>
     public int Revision { get; private set; }
 
+    /// <summary>Changes whenever this transform or one above it changes, or the chain up to the root
+    /// does: what is worked out from the world placement can be kept while it stays.</summary>
+    internal long ChainStamp()
+    {
+        long h = 17;
+        for (var x = this; x != null; x = x.Parent)
+            h = unchecked(h * 1_000_003 + x.Revision * 7_919L + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(x));
+        return h;
+    }
+
     /// <summary>Children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 

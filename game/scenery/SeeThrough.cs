@@ -20,15 +20,20 @@ public sealed class SeeThrough : Component
     public float Shown { get; private set; } = 1f;
 
     /// <summary>The renderers of the piece and its children, gathered once.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
+    public IReadOnlyList<Renderer> Renderers => Gathered;
+
+    // Walked with an index every frame: a foreach over the read-only view would box its enumerator.
+    List<Renderer> Gathered => _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
 
     /// <summary>The box around everything the piece draws, in world space; false when it draws nothing.</summary>
     public bool TryGetBounds(out Bounds bounds)
     {
         bounds = default;
         bool any = false;
-        foreach (var r in Renderers)
+        var renderers = Gathered;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.IsDestroyed) continue;
             var b = r.Bounds;
             if (!any) { bounds = b; any = true; }
@@ -42,8 +47,9 @@ public sealed class SeeThrough : Component
     public void FadeTowards(float target, float step)
     {
         Shown = Shown < target ? MathF.Min(target, Shown + step) : MathF.Max(target, Shown - step);
-        foreach (var r in Renderers)
-            if (!r.IsDestroyed) r.Fade = Shown;
+        var renderers = Gathered;
+        for (int i = 0; i < renderers.Count; i++)
+            if (!renderers[i].IsDestroyed) renderers[i].Fade = Shown;
     }
 
     protected override void OnCreated()

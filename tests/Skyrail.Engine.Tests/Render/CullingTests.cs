@@ -96,4 +96,39 @@ public class CullingTests
         Assert.Equal(new HashSet<Renderer> { r[1], r[2], r[4], copy }, Renderer.AllEnabled.ToHashSet());
         Assert.Equal(4, Renderer.AllEnabled.Count);
     }
+
+    /// <summary>The world box is kept between reads: every change that moves what is drawn must show.</summary>
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("parent scaled")]
+    [InlineData("moved under another parent")]
+    [InlineData("mesh changed")]
+    [InlineData("other mesh")]
+    public void A_kept_world_box_follows_every_change_above_it_and_of_its_mesh(string change)
+    {
+        using var host = new HeadlessHost();
+        var top = new SceneObject("Top");
+        var parent = new SceneObject("Parent");
+        parent.Transform.SetParent(top.Transform, keepWorld: false);
+        var box = Box(Vector3.Zero, Vector3.One);
+        box.Transform.SetParent(parent.Transform, keepWorld: false);
+        var before = box.Bounds;
+        Assert.Equal(before, box.Bounds);
+        switch (change)
+        {
+            case "grandparent moved": top.Transform.Position = new Vector3(0, 5, 0); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(3, 3, 3); break;
+            case "moved under another parent":
+                var other = new SceneObject("Other");
+                other.Transform.Position = new Vector3(7, 0, 0);
+                box.Transform.SetParent(other.Transform, keepWorld: false);
+                break;
+            case "mesh changed": box.GetComponent<MeshHolder>()!.Mesh = new Mesh { Vertices = [new(0, 0, 0), new(4, 0, 0), new(0, 4, 0)], Triangles = [0, 2, 1] }; box.GetComponent<MeshHolder>()!.Mesh!.RecalculateBounds(); break;
+            case "other mesh": box.GetComponent<MeshHolder>()!.Mesh = Primitives.Cylinder; break;
+        }
+        var after = box.Bounds;
+        var expected = Renderer.TransformBounds(box.LocalBounds, box.Transform.LocalToWorld);
+        Assert.Equal(expected, after);
+        Assert.NotEqual(before, after);
+    }
 }
