@@ -11,7 +11,7 @@ public static class SimulateCommand
 {
     public static Command Create()
     {
-        var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, 0, "The stage to race, by number (1 to the last stage).");
+        var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, "The stage to race, by number (1 to the last stage).");
         stage.Required = true;
         var driver = new Option<string>("--driver")
         {
@@ -31,7 +31,7 @@ public static class SimulateCommand
                 "hold" => DriverKind.Hold,
                 _ => DriverKind.Bot,
             };
-            int n = result.GetValue(stage);
+            int n = (int)result.GetValue(stage)!.Value;
             var stages = ContentCheck.StageNumbers();
             if (!stages.Contains(n))
             {

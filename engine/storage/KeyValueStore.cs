@@ -12,8 +12,9 @@ namespace Skyrail.Engine.Storage;
 /// </summary>
 public static class KeyValueStore
 {
-    /// <summary>How long the game's save waits for another copy's write lock before trying again later.</summary>
-    const int FlushWaitMilliseconds = 5;
+    /// <summary>The game's save never waits for another copy's write lock; it tries again this often.</summary>
+    const int FlushWaitMilliseconds = 0;
+    const long RetryEveryFrames = 15;
     const int SaveWaitMilliseconds = 10_000;
     const int ExitWaitMilliseconds = 2_000;
 
@@ -26,6 +27,7 @@ public static class KeyValueStore
     static readonly HashSet<string> Highest = new(StringComparer.Ordinal);
     static bool _deleteAllPending;
     static bool _retrying;
+    static long _lastTry;
 
     // The engine resets modules through EngineState, and a module registers itself as its assembly loads.
 #pragma warning disable CA2255
@@ -129,7 +131,8 @@ public static class KeyValueStore
     }
 
     /// <summary>The game's save: commits now when it can, and never throws or holds up a frame. A store
-    /// busy with another copy keeps the changes and the frame loop retries them; a store that cannot
+    /// busy with another copy keeps the changes and the frame loop retries them every 15 frames (a later
+    /// save tries at once); a store that cannot
     /// be written logs one line, sets <see cref="Problem"/> and keeps the values in memory.
     /// Returns whether the changes are on disk.</summary>
     public static bool Flush()
@@ -138,6 +141,7 @@ public static class KeyValueStore
         {
             EnsureOpen();
             if (_problem != null) return false;
+            _lastTry = Clock.FrameCount;
             try
             {
                 if (Commit(FlushWaitMilliseconds)) return true;
@@ -194,7 +198,8 @@ public static class KeyValueStore
     {
         lock (Gate)
         {
-            if (_retrying) Flush();
+            if (!_retrying || Clock.FrameCount - _lastTry < RetryEveryFrames) return;
+            Flush();
         }
     }
 
@@ -266,6 +271,7 @@ public static class KeyValueStore
             Highest.Clear();
             _deleteAllPending = false;
             _retrying = false;
+            _lastTry = 0;
         }
     }
 }

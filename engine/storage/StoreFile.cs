@@ -171,7 +171,9 @@ internal sealed class StoreFile : IDisposable
                 foreach (var (k, v) in changes)
                 {
                     object written = v;
-                    if (v is long n && keepHighest.Contains(k) && StoredInteger(k) is long stored && stored > n)
+                    // Only a value the store's 32-bit writes could have made is kept over a lower one:
+                    // a stored number beyond that range is not progress, it is damage being replaced.
+                    if (v is long n && keepHighest.Contains(k) && StoredInteger(k) is long stored && stored > n && stored <= int.MaxValue)
                     {
                         written = stored;
                         raised[k] = stored;

@@ -42,7 +42,7 @@ public sealed class CommandLineTests : IDisposable
         { ["simulate", "--stage", "x"], "--stage: \"x\"" },
         { ["simulate", "--stage", "11"], "--stage: there is no stage 11; the stages are 1 to 10." },
         { ["simulate", "--stage", "1", "--seed", "9999999999999"], "--seed: \"9999999999999\"" },
-        { ["simulate"], "--stage" },
+        { ["simulate"], "Option '--stage' is required" },
         { ["--language", "FR"], "FR" },
     };
 

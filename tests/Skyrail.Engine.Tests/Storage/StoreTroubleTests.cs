@@ -128,7 +128,7 @@ public class StoreTroubleTests
         Assert.Single(host.LogLines, l => l.Contains("busy"));
 
         Sql(other, "COMMIT");
-        host.Step();
+        Assert.True(host.RunUntil(() => !KeyValueStore.SavePending, 15)); // retried every 15 frames, never waited for
         Assert.False(KeyValueStore.SavePending);
         Assert.Equal(2L, StoredInFile(StorePath(host), "level"));
     }
@@ -150,6 +150,12 @@ public class StoreTroubleTests
         Assert.Equal(7L, StoredInFile(StorePath(host), "level"));
         Assert.Equal(7, KeyValueStore.GetInt("level"));
         Assert.Equal(11L, StoredInFile(StorePath(host), "playNum")); // only the marked key is kept highest
+
+        using (var other = Connect(StorePath(host)))
+            Sql(other, "UPDATE entries SET value = 99999999999 WHERE key = 'level'"); // beyond what a 32-bit write makes
+        KeyValueStore.SetInt("level", 8);
+        Assert.True(KeyValueStore.Flush());
+        Assert.Equal(8L, StoredInFile(StorePath(host), "level"));
 
         KeyValueStore.DeleteAll();
         KeyValueStore.SetInt("level", 1);
