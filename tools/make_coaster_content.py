@@ -251,6 +251,20 @@ for i in range(20):
     p = math.radians(phi)
     rr = R + 1.3
     loop_children.append(shape('Tie', 'Box', 'LoopFrame', pos=[0, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0], scale=[2.1, 0.14, 0.26]))
+# Two light hoops round the circle, turned either way about the upright through its centre: from behind,
+# where the circle itself is edge-on, they show as ellipses and the loop reads as round. Wide enough to
+# pass outside the rails at the top and the bottom, which is the only place they cross the train's plane.
+HOOP = R + 2.8
+for yaw in (-28, 28):
+    n = 28
+    for i in range(n):
+        phi = 360.0 * (i + 0.5) / n
+        p = math.radians(phi)
+        # A point of the circle in its own plane, then turned about the vertical by yaw.
+        u, v = HOOP * math.sin(p), -HOOP * math.cos(p)
+        y = math.radians(yaw)
+        loop_children.append(shape('Hoop', 'Box', 'LoopFrame', pos=[u * math.sin(y), R + v, R + u * math.cos(y)],
+                                   rot=[-phi, yaw, 0], scale=[0.16, 0.16, 2 * math.pi * HOOP / n * 1.05]))
 loop_children.append(shape('Tower', 'Box', 'LoopFrame', pos=[0, -22, R], scale=[0.8, 40, 0.8]))
 for side in (-1, 1):
     loop_children.append(shape('Leg', 'Box', 'LoopFrame', pos=[side * 3.0, -13.6, R], rot=[0, 0, side * 14], scale=[0.4, 24, 0.4]))
