@@ -7,8 +7,9 @@ namespace Skyrail.Game.Scenery;
 
 /// <summary>
 /// On the main camera: after the frame's moves, every piece of scenery marked <see cref="SeeThrough"/>
-/// that stands between the camera and the player's train fades to see-through, and fades back once it
-/// is out of the way. The line of sight stops a little short of the train, so what the train is about
+/// that stands between the camera and the player's train, or so close in front of the camera that it
+/// would fill the picture (the upper blocks of a wall the camera passes under), fades to see-through,
+/// and fades back once it is out of the way. The line of sight stops a little short of the train, so what the train is about
 /// to meet always shows whole. The camera itself is left alone.
 /// </summary>
 public sealed class SightClear : Component
@@ -23,6 +24,8 @@ public sealed class SightClear : Component
         public float margin = 1.5f;
         /// <summary>How far short of the train the line of sight ends, in world units.</summary>
         public float stopShort = 3f;
+        /// <summary>A piece whose box comes this near the camera is in the way wherever it stands.</summary>
+        public float nearCamera = 14f;
     }
 
     public SettingClass Setting = new();
@@ -44,10 +47,18 @@ public sealed class SightClear : Component
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            bool inWay = watching && piece.TryGetBounds(out var box) && Blocks(box, eye, end, Setting.margin);
+            bool inWay = watching && piece.TryGetBounds(out var box)
+                && (Blocks(box, eye, end, Setting.margin) || Near(box, eye, Setting.nearCamera));
             float goal = inWay ? Setting.shownInWay : 1f;
             if (piece.Shown != goal) piece.FadeTowards(goal, step);
         }
+    }
+
+    /// <summary>Whether a point lies within <paramref name="distance"/> of the box.</summary>
+    public static bool Near(Bounds box, Vector3 point, float distance)
+    {
+        var closest = Vector3.Clamp(point, box.Min, box.Max);
+        return Vector3.DistanceSquared(closest, point) <= distance * distance;
     }
 
     /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the box grown by <paramref name="margin"/>.</summary>

@@ -48,12 +48,14 @@ public class SightClearTests
         var between = Wall("Between", new Vector3(0, 18, 22));
         var beside = Wall("Beside", new Vector3(12, 18, 22));
         var justAhead = Wall("Just ahead", new Vector3(0, 6, 42)); // what the train is about to meet
-        var behindCamera = Wall("Behind", new Vector3(0, 29, 0));
+        var behindCamera = Wall("Behind", new Vector3(0, 29, -20));
+        var overCamera = Wall("Over the camera", new Vector3(0, 40, 14)); // off the line of sight, but it would fill the picture
 
         host.Step();
         Assert.InRange(Fade(between), 0.12f, 0.99f); // fading, not snapped
         host.Run(30);
         Assert.Equal(sight.Setting.shownInWay, Fade(between), 3);
+        Assert.Equal(sight.Setting.shownInWay, Fade(overCamera), 3);
         Assert.All(new[] { beside, justAhead, behindCamera }, p => Assert.Equal(1f, Fade(p)));
 
         train.Transform.Position = new Vector3(0, 40, 40); // the line of sight now runs above the wall
