@@ -101,4 +101,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(stripes.n > 1000, $"only {stripes.n} red pixels: the arch's stripes are missing");
         Assert.True(tube.y > stripes.y, $"the tube (y {tube.y}) is not below the arch (y {stripes.y})");
     }
+
+    [WindowFact]
+    public void A_faded_renderer_lets_what_is_behind_it_show_through()
+    {
+        var img = Shot("SeeThrough", 3);
+        // Camera at the origin looking along +Z with a 60 degree view: the boxes' centres sit 1.6 / 8 of the
+        // half-height either side of the middle.
+        int dx = (int)(img.Height / 2 / MathF.Tan(MathF.PI / 6) * 1.6f / 8f);
+        var whole = Average(img, img.Width / 2 - dx - 10, img.Height / 2 - 10, img.Width / 2 - dx + 10, img.Height / 2 + 10);
+        var faded = Average(img, img.Width / 2 + dx - 10, img.Height / 2 - 10, img.Width / 2 + dx + 10, img.Height / 2 + 10);
+        Assert.True(whole.r > 150 && whole.g < 60, $"the whole box does not read red: {whole}");
+        Assert.True(faded.g > 120 && faded.r < 90, $"the wall does not show through the faded box: {faded}");
+    }
 }
