@@ -12,8 +12,8 @@ namespace Skyrail.Engine.Desktop;
 /// <see cref="SettleFrames"/> frames counts as finished and joins one static mesh with the other
 /// finished segments of its material (one train's look) and its stretch of ground. A stretch is one
 /// draw and one cull test however many segments it holds; far from the eye it is drawn from a coarse
-/// copy (rails with half the sides, no ties). A segment that changes again, or goes away, leaves its
-/// stretch, which is made again without it. Only single-material, opaque renderers take part.
+/// copy (rails with half the sides, no ties). A segment that changes again, fades or goes away leaves
+/// its stretch, which is made again without it. Only single-material, opaque renderers take part.
 /// </summary>
 internal sealed class TrackStretches
 {
@@ -67,7 +67,8 @@ internal sealed class TrackStretches
         if (seg == null) return false;
         seg.SeenFrame = _frame;
         long stamp = Placements.Stamp(r.Transform);
-        if (mesh.Version != seg.Version || stamp != seg.Stamp || slots.Length != 1 || slots[0] is not { IsBlended: false })
+        // A see-through segment is drawn on its own, blended, like any faded renderer.
+        if (mesh.Version != seg.Version || stamp != seg.Stamp || slots.Length != 1 || slots[0] is not { IsBlended: false } || r.IsFaded)
         {
             if (seg.In != null) Leave(seg);
             seg.Version = mesh.Version;

@@ -80,6 +80,13 @@ public sealed class TrackStretchTests
         Assert.Contains(b, afterMove);
         Assert.Equal(a.Mesh.VertexCount, Assert.Single(rest).VertexCount);
 
+        // Faded (see-through): drawn on its own, blended, not as part of the opaque stretch.
+        a.Fade = 0.5f;
+        var (faded, emptied) = Frame(track, placements, eye, a, growing);
+        Assert.Contains(a, faded);
+        Assert.Empty(emptied);
+        a.Fade = 1f;
+
         // Gone from the renderers (switched off, destroyed): it leaves too, and an empty stretch is not drawn.
         var (_, none) = Frame(track, placements, eye, b, growing);
         Assert.Empty(none);
