@@ -25,7 +25,7 @@ public sealed class SightClear : Component
         /// <summary>How far short of the train the line of sight ends, in world units.</summary>
         public float stopShort = 3f;
         /// <summary>A piece whose box comes this near the camera is in the way wherever it stands.</summary>
-        public float nearCamera = 14f;
+        public float nearCamera = 20f;
     }
 
     public SettingClass Setting = new();

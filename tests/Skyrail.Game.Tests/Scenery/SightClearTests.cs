@@ -42,13 +42,13 @@ public class SightClearTests
         var train = new SceneObject("Train");
         train.Transform.Position = new Vector3(0, 6, 40);
         var camera = new SceneObject("Camera");
-        camera.Transform.Position = new Vector3(0, 29, 7);
+        camera.Transform.Position = new Vector3(0, 29, 0);
         var sight = camera.AddComponent<SightClear>();
         sight.target = train;
         var between = Wall("Between", new Vector3(0, 18, 22));
-        var beside = Wall("Beside", new Vector3(12, 18, 22));
+        var beside = Wall("Beside", new Vector3(16, 18, 22));
         var justAhead = Wall("Just ahead", new Vector3(0, 6, 42)); // what the train is about to meet
-        var behindCamera = Wall("Behind", new Vector3(0, 29, -20));
+        var behindCamera = Wall("Behind", new Vector3(0, 29, -30));
         var overCamera = Wall("Over the camera", new Vector3(0, 40, 14)); // off the line of sight, but it would fill the picture
 
         host.Step();
