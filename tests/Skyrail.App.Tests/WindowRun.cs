@@ -13,7 +13,10 @@ static class WindowRun
 
     /// <summary>Runs the app to its end with the given arguments and a data folder of its own.
     /// The run is bounded by its --frames, so no clock is needed here.</summary>
-    public static (int exitCode, string output) App(string dataDirectory, params string[] args)
+    public static (int exitCode, string output) App(string dataDirectory, params string[] args) => App(dataDirectory, null, args);
+
+    /// <summary>As <see cref="App(string, string[])"/>, with these environment variables set for the run.</summary>
+    public static (int exitCode, string output) App(string dataDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "skyrail.dll");
         var start = new ProcessStartInfo
@@ -34,6 +37,7 @@ static class WindowRun
         }
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["SKYRAIL_DATA_DIR"] = dataDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEnd();

@@ -114,4 +114,18 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(whole.r > 150 && whole.g < 60, $"the whole box does not read red: {whole}");
         Assert.True(faded.g > 120 && faded.r < 90, $"the wall does not show through the faded box: {faded}");
     }
+
+    [WindowFact]
+    public void Without_an_audio_device_the_game_says_so_in_one_line_and_runs_on_silent()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the way to take the device away is the Linux sound library's
+        // A sound library configuration that names no device, and no sound server to fall back on.
+        var config = Path.Combine(_dir, "no-sound.conf");
+        File.WriteAllText(config, "");
+        var environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config, ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "none") };
+        var (code, output) = WindowRun.App(_dir, environment, "--frames", "5");
+        Assert.True(code == 0, $"the app exited with {code}:\n{output}");
+        var about = output.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["No audio device: the game runs without sound."], about);
+    }
 }
