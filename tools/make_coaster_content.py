@@ -312,7 +312,8 @@ write('Object/Ground.json', {
     'components': [{'type': 'BoxCollider', 'Center': [0, -0.5, 0], 'Size': [1000, 1, 1000]}],
     'children': [
         shape('Grass', 'Plane', 'Ground', scale=[100, 1, 100]),
-        shape('Lane', 'Box', 'Dirt', pos=[0, 0.01, 150], scale=[14, 0.02, 420]),
+        # The whole length of the ground: a stage scales the ground along z to its course.
+        shape('Lane', 'Box', 'Dirt', pos=[0, 0.01, 0], scale=[14, 0.02, 1000]),
     ],
 })
 
