@@ -84,4 +84,56 @@ public class ScreenEffectTests
             panel.SetActive(false);
         }
     }
+
+    [Theory]
+    // Frames of 0.1 s until the widget rests: pi/2 seconds of motion shared out, and the step that ends it.
+    [InlineData(1f, 17)] // the toolkit's own pace
+    [InlineData(4f, 5)]
+    [InlineData(2.5f, 7)] // two or three steps a frame
+    public void A_paced_entrance_takes_its_share_of_the_toolkit_time_and_then_idles(float speed, int frames)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var (panel, text) = Screen();
+        var effect = text.SceneObject.AddComponent<UiEffect>();
+        (effect.entrance, effect.entranceType, effect.idle, effect.idleType, effect.speed) = (true, SystemFunc.UiActivateType.Scale, true, SystemFunc.UiStandbyType.Expand, speed);
+        panel.SetActive(true);
+        host.Run(frames - 1);
+        Assert.InRange(text.Transform.LocalScale.X, 0.5f, 1.9999f); // on its way, not yet there
+        host.Run(1);
+        Assert.InRange(text.Transform.LocalScale.X, 2f, 2.4f + 1e-4f); // in, and swelling from its authored size
+        panel.SetActive(false);
+        Assert.Equal(new Vector3(2), text.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void A_pace_that_is_no_pace_is_named_and_the_toolkit_pace_is_kept(float speed)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var (panel, text) = Screen();
+        var effect = text.SceneObject.AddComponent<UiEffect>();
+        (effect.entrance, effect.speed) = (true, speed);
+        panel.SetActive(true);
+        host.Run(16);
+        Assert.True(text.Transform.LocalScale.X < 2f);
+        host.Run(1);
+        Assert.Equal(2f, text.Transform.LocalScale.X);
+        Assert.Contains(host.LogLines, l => l.Contains("UiEffect on \"Title\": speed is") && l.Contains("no pace"));
+    }
+
+    [Fact]
+    public void A_paced_exit_is_as_quick_as_its_entrance()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var (panel, text) = Screen();
+        var effect = panel.AddComponent<UiEffect>();
+        (effect.target, effect.entrance, effect.entranceType, effect.exitAfter, effect.exitType, effect.speed) = (text.SceneObject, true, SystemFunc.UiActivateType.SlideUp, 1f, SystemFunc.UiActivateType.Transparent, 4f);
+        panel.SetActive(true);
+        host.Run(4 + 10); // in, then a second
+        Assert.True(text.SceneObject.ActiveSelf);
+        host.Run(3); // a fade of a second, at four times
+        Assert.False(text.SceneObject.ActiveSelf);
+    }
 }
