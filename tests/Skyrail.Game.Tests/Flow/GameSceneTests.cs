@@ -148,19 +148,56 @@ public class GameSceneTests
         foreach (var name in new[] { "Rank", "Process", "StartLabel", "GoalLabel" })
             AssertInside(bar, Child(root, "Basis/" + name), $"Basis/{name} at {width}x{height}");
 
+        float slack = 2f * root.GetComponent<Canvas>()!.ScaleFactor; // an outline's reach
         foreach (var panel in new[] { "Start", "Play", "Clear", "Miss" })
         {
             foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
-            host.Run(120); // entrances settle: the slowest, after a delay, takes about 1.8 s
-            var screen = new Rect(0, 0, width, height);
+            host.Run(120); // entrances settle
             foreach (var text in Child(root, panel).GetComponentsInChildren<Text>())
             {
-                var box = Ink(text);
-                string what = $"\"{text.Content}\" on {panel} at {width}x{height} in {language}: {box}";
-                Assert.True(box.XMin >= screen.XMin && box.XMax <= screen.XMax && box.YMin >= screen.YMin && box.YMax <= screen.YMax, what + " leaves the screen");
-                Assert.True(box.YMax <= bar.YMin, what + " runs into the top bar " + bar);
+                var box = AssertTextFits(text, $"on {panel} at {width}x{height} in {language}", width, height, slack);
+                Assert.True(box.YMax <= bar.YMin, $"\"{text.Content}\" on {panel} at {width}x{height} in {language}: {box} runs into the top bar {bar}");
             }
         }
+        // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
+        var plate = Child(root, "Basis/RankBadge").GetComponent<RectTransform>()!.Rect;
+        var rank = Child(root, "Basis/Rank").GetComponent<Text>()!;
+        for (int place = 1; place <= 4; place++)
+        {
+            rank.Content = PlayManager.RankText(place)!;
+            host.Step();
+            var ink = Ink(rank);
+            float rim = MathF.Min(ink.XMin - plate.XMin, plate.XMax - ink.XMax) / slack * 2f;
+            Assert.True(rim >= 6f, $"\"{rank.Content}\" at {width}x{height} leaves only {rim:F1} units of its plate {plate} at a side: {ink}");
+        }
+
+        // The menus over the screens (the quit offer, the pause panel, the settings): their texts stay on their cards.
+        foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == "Start");
+        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings" })
+        {
+            Child(root, menu).SetActive(true);
+            host.Run(2);
+            var card = Child(root, menu + "/Card").GetComponent<RectTransform>()!.Rect;
+            foreach (var text in Child(root, menu).GetComponentsInChildren<Text>())
+            {
+                var box = AssertTextFits(text, $"on {menu} at {width}x{height} in {language}", width, height, slack);
+                Assert.True(box.XMin >= card.XMin && box.XMax <= card.XMax && box.YMin >= card.YMin && box.YMax <= card.YMax,
+                    $"\"{text.Content}\" on {menu} at {width}x{height} in {language}: {box} runs off the card {card}");
+            }
+            Child(root, menu).SetActive(false);
+        }
+    }
+
+    /// <summary>Asserts that a text's glyphs are on screen and no wider than the text's own rectangle (a label
+    /// runs past neither its plate nor its button), and answers where they are.</summary>
+    static Rect AssertTextFits(Text text, string where, int width, int height, float slack)
+    {
+        var box = Ink(text);
+        var own = text.RectTransform.Rect;
+        string what = $"\"{text.Content}\" {where}: {box}";
+        Assert.True(box.XMin >= 0 && box.XMax <= width && box.YMin >= 0 && box.YMax <= height, what + " leaves the screen");
+        Assert.True(box.XMin >= own.XMin - slack && box.XMax <= own.XMax + slack, what + " is wider than its rectangle " + own);
+        return box;
     }
 
     /// <summary>Where a text's glyphs land on screen, effects included.</summary>
