@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
@@ -11,7 +12,9 @@ namespace Skyrail.Game.Flow;
 /// "Language/ZH_CN"), the sound and music volumes ("Sound" and "Music", each with "Minus", "Plus", the
 /// bar image "Bar/Fill" and the text "Value"), and the switches "Mute/Toggle", "Fullscreen/Toggle" and
 /// "Vibration/Toggle" with their text "Label". Every change is saved at once. The vibration row shows
-/// only on a device that can vibrate. Rows the content leaves out are skipped.
+/// only on a device that can vibrate; while it is hidden the rows below it move up into its place and the
+/// plate "Card" behind the rows is as much shorter, all of it staying centred. Rows the content leaves out
+/// are skipped.
 /// </summary>
 public sealed class SettingsPanel : Component, IKeywordUser
 {
@@ -27,8 +30,23 @@ public sealed class SettingsPanel : Component, IKeywordUser
 
     public IEnumerable<string> Keywords => [onKey, offKey];
 
+    /// <summary>The height a hidden row gives back: the distance between two rows.</summary>
+    public float rowStep = 80f;
+
+    /// <summary>Where the content put the panel's rows (the children with a point anchor), and the card's size.</summary>
+    readonly List<(RectTransform Rect, Vector2 Position)> _rows = new();
+    RectTransform? _card;
+    Vector2 _cardSize;
+    bool _arranged;
+
     protected override void OnCreated()
     {
+        foreach (var child in Transform.Children)
+        {
+            if (child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+            if (child.SceneObject.Name == "Card") (_card, _cardSize) = (rect, rect.SizeDelta);
+            else if (rect.AnchorMin == rect.AnchorMax) _rows.Add((rect, rect.AnchoredPosition));
+        }
         foreach (var language in Enum.GetValues<GameOptions.Language>())
             OnClick("Language/" + language, () => { GameOptions.language = language; GameOptions.Save(); });
         OnClick("Sound/Minus", () => StepVolume(ref GameOptions.soundVolume, -1));
@@ -59,8 +77,26 @@ public sealed class SettingsPanel : Component, IKeywordUser
         ShowVolume("Music", GameOptions.musicVolume);
         ShowSwitch("Mute/Toggle", GameOptions.mute);
         ShowSwitch("Fullscreen/Toggle", GameOptions.fullscreen);
-        Transform.Find("Vibration")?.SceneObject.SetActive(Vibration.Service.IsSupported);
+        ShowRow("Vibration", Vibration.Service.IsSupported);
         ShowSwitch("Vibration/Toggle", MasterData.ConfigClass.vibration);
+    }
+
+    /// <summary>Shows or hides a row, closing the gap a hidden row would leave.</summary>
+    void ShowRow(string name, bool shown)
+    {
+        var row = Transform.Find(name)?.SceneObject;
+        if (row == null || row.ActiveSelf == shown && _arranged) return;
+        row.SetActive(shown);
+        _arranged = true;
+        var hidden = _rows.Where(r => !r.Rect.SceneObject.ActiveSelf).Select(r => r.Position.Y).ToList();
+        foreach (var (rect, position) in _rows)
+        {
+            // Rows below a hidden one move up by a row; everything moves down by half a row per hidden row, so
+            // the rows stay centred on the shorter card.
+            float up = hidden.Count(y => y > position.Y) * rowStep - hidden.Count * rowStep / 2f;
+            rect.AnchoredPosition = position + new Vector2(0f, up);
+        }
+        if (_card != null) _card.SizeDelta = _cardSize - new Vector2(0f, hidden.Count * rowStep);
     }
 
     void ShowVolume(string row, int volume)

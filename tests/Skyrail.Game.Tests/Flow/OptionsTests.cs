@@ -84,3 +84,34 @@ public class OptionsTests
         Assert.Equal(key == "option.soundVolume" ? 30 : 80, GameOptions.musicVolume);
     }
 }
+
+public class SettingsLayoutTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_settings_rows_close_up_where_the_vibration_row_is_left_out_and_stay_centred_on_their_card(bool canVibrate)
+    {
+        using var host = new HeadlessHost();
+        if (canVibrate) Vibration.Service = new RecordingVibrationService();
+        var game = GameRig.Load(host);
+        game.Tap("Start/SettingsButton");
+        Rect At(string path) => game.Find("Settings/" + path).GetComponent<RectTransform>()!.Rect;
+
+        var card = At("Card");
+        string[] rows = ["Title", "LanguageTitle", "Language", "Sound", "Music", "Mute", "Fullscreen", .. canVibrate ? new[] { "Vibration" } : [], "Back"];
+        var shown = rows.Select(At).ToList();
+        // Evenly spaced from the sound row down to the last switch, the back button as far below it as with
+        // every row there, nothing overlapping.
+        for (int i = 4; i < rows.Length - 1; i++)
+            Assert.Equal(80f, shown[i - 1].Center.Y - shown[i].Center.Y, 0.01f);
+        Assert.Equal(105f, shown[^2].Center.Y - shown[^1].Center.Y, 0.01f);
+        for (int i = 1; i < rows.Length; i++)
+            Assert.True(shown[i].YMax <= shown[i - 1].YMin + 0.01f, $"{rows[i]} {shown[i]} overlaps {rows[i - 1]} {shown[i - 1]}");
+        // The same room above the title and below the back button, whatever the card's height.
+        Assert.Equal(20f, card.YMax - shown[0].YMax, 0.01f);
+        Assert.Equal(34f, shown[^1].YMin - card.YMin, 0.01f);
+        Assert.Equal(canVibrate ? 780f : 700f, card.Height, 0.01f);
+        Assert.Equal(480f + 5f, card.Center.Y, 0.01f);
+    }
+}
