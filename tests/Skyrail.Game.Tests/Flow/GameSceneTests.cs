@@ -153,10 +153,14 @@ public class GameSceneTests
         {
             foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
             host.Run(120); // entrances settle
+            var drawn = new List<(Text Text, Rect Box)>();
             foreach (var text in Child(root, panel).GetComponentsInChildren<Text>())
             {
                 var box = AssertTextFits(text, $"on {panel} at {width}x{height} in {language}", width, height, slack);
                 Assert.True(box.YMax <= bar.YMin, $"\"{text.Content}\" on {panel} at {width}x{height} in {language}: {box} runs into the top bar {bar}");
+                foreach (var (other, otherBox) in drawn)
+                    Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {panel} at {width}x{height} in {language}");
+                drawn.Add((text, box));
             }
         }
         // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
@@ -219,6 +223,8 @@ public class GameSceneTests
         return graphic.GetMesh(HeadlessGlyphAtlas.Instance, ppu, out _)
             .Select(v => Vector3.Transform(v.Position, m)).Select(v => new Vector2(v.X, v.Y)).ToList();
     }
+
+    static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     static void AssertInside(Rect outer, SceneObject o, string what)
     {
