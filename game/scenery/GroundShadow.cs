@@ -42,7 +42,7 @@ public sealed class GroundShadow : Component
     {
         _patch = new SceneObject(SceneObject.Name + " Shadow");
         _patch.Transform.SetParent(Transform.Parent, keepWorld: false);
-        _patch.AddComponent<MeshHolder>().Mesh = Primitives.Plane;
+        _patch.AddComponent<MeshHolder>().Mesh = ShadowLook.Quad;
         _renderer = _patch.AddComponent<MeshRenderer>();
         _renderer.SharedMaterial = ShadowLook.Material;
         Place();
@@ -74,8 +74,7 @@ public sealed class GroundShadow : Component
         float yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f ? MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg : 0f;
         _patch.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
         float spread = 1f + high * 0.6f;
-        // The plane primitive is 10 units square.
-        _patch.Transform.LocalScale = new Vector3(Setting.size.X * spread / 10f, 1f, Setting.size.Y * spread / 10f);
+        _patch.Transform.LocalScale = new Vector3(Setting.size.X * spread, 1f, Setting.size.Y * spread);
         _renderer.Fade = Setting.darkness * (1f - high * (1f - Setting.palest));
     }
 }

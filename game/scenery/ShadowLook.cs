@@ -1,3 +1,5 @@
+using System.Numerics;
+using Skyrail.Engine;
 using Skyrail.Engine.Render;
 
 namespace Skyrail.Game.Scenery;
@@ -8,6 +10,24 @@ internal static class ShadowLook
 {
     const int Size = 64;
     static Material? _material;
+    static Mesh? _quad;
+
+    /// <summary>A flat square of one unit facing up, centred on its origin: two triangles per shadow.</summary>
+    public static Mesh Quad => _quad ??= MakeQuad();
+
+    static Mesh MakeQuad()
+    {
+        var mesh = new Mesh
+        {
+            Name = "ShadowQuad",
+            Vertices = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f)],
+            Normals = [WorldAxes.Up, WorldAxes.Up, WorldAxes.Up, WorldAxes.Up],
+            Uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)],
+            Triangles = [0, 3, 1, 0, 2, 3], // clockwise seen from above: the engine's fronts
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 
     public static Material Material => _material ??= new Material(Color.Black)
     {

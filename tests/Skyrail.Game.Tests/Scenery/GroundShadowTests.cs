@@ -64,6 +64,21 @@ public class GroundShadowTests
     }
 
     [Fact]
+    public void The_patch_faces_up_so_the_camera_above_sees_it()
+    {
+        using var host = new HeadlessHost();
+        var (_, shadow) = Train(new Vector3(0, 6, 0));
+        host.Step();
+        var mesh = shadow.Patch!.GetComponent<MeshHolder>()!.Mesh!;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        Assert.NotEmpty(t);
+        // The engine's fronts are clockwise seen from the side they face, as its primitives are built.
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > 0, $"triangle {i / 3} faces down");
+    }
+
+    [Fact]
     public void Loose_cars_cast_one_too()
     {
         using var host = new HeadlessHost();
