@@ -149,6 +149,8 @@ public class GameSceneTests
             AssertInside(bar, Child(root, "Basis/" + name), $"Basis/{name} at {width}x{height}");
 
         float slack = 2f * root.GetComponent<Canvas>()!.ScaleFactor; // an outline's reach
+        // The clear screen's results at their longest: the last place, a slow race that set a record.
+        PlayManager.Result = new PlayManager.ResultClass { place = 4, raceTime = 599.99f, cars = 88, stage = 1, bestTime = 599.99f, newRecord = true };
         foreach (var panel in new[] { "Start", "Play", "Clear", "Miss" })
         {
             foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
@@ -162,6 +164,8 @@ public class GameSceneTests
                     Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {panel} at {width}x{height} in {language}");
                 drawn.Add((text, box));
             }
+            if (panel == "Clear")
+                Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
         }
         // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
         var plate = Child(root, "Basis/RankBadge").GetComponent<RectTransform>()!.Rect;
