@@ -41,7 +41,7 @@ public static partial class Gizmos
     public static void WireSphere(Vector3 center, float radius, Quaternion rotation, Color color)
     {
         var x = Vector3.Transform(Vector3.UnitX, rotation);
-        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        var y = Vector3.Transform(WorldAxes.Up, rotation);
         var z = Vector3.Transform(Vector3.UnitZ, rotation);
         Circle(center, y, z, radius, color);
         Circle(center, x, z, radius, color);

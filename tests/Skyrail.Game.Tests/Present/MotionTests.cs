@@ -128,7 +128,7 @@ public class MotionTests
     {
         using var rig = new ToolkitRig(0.25f);
         var o = Thing(Vector3.Zero);
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.5f);
         var before = o.Transform.Rotation;
         Assert.False(rig.Start(RotateDirection(o, BenchMark.Time, 1f, EaseType.Linear, Vector3.Zero)).IsRunning);
         Assert.Equal(before, o.Transform.Rotation);

@@ -120,7 +120,7 @@ public class SceneQueryTests
         using var host = new HeadlessHost();
         // A 45-degree turn about y of a (2, 1, 1) size: the turned vector is (2.121, 1, -0.707), made positive;
         // the box around the turned box would be 2.121 deep instead.
-        var o = Box("Turned", Vector3.Zero, new Vector3(2, 1, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        var o = Box("Turned", Vector3.Zero, new Vector3(2, 1, 1), Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 4));
         var size = ExtendedSystem.MeshBounds(o).Size;
         float h = MathF.Sqrt(0.5f);
         Assert.Equal(3 * h, size.X, 4);
