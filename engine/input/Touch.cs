@@ -30,7 +30,7 @@ public static class Touch
     internal static void Follow(InputFrame frame)
     {
         bool keyHeld = false;
-        foreach (var key in Keys) keyHeld |= frame.KeysHeld.Contains(key);
+        for (int i = 0; i < Keys.Count; i++) keyHeld |= frame.KeysHeld.Contains(Keys[i]); // by index: no enumerator each frame
         bool held = frame.PointerHeld || keyHeld;
         bool was = Held;
         Pressed = held && !was;

@@ -49,8 +49,9 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     /// <summary>After the world step: tests kinematic bodies against static and kinematic colliders.</summary>
     public void TestKinematic(IReadOnlyList<BodyEntry> bodies)
     {
-        foreach (var body in bodies)
+        for (int b = 0; b < bodies.Count; b++) // by index: a foreach over the interface would allocate every step
         {
+            var body = bodies[b];
             if (!body.IsKinematic) continue;
             foreach (var mine in body.Colliders)
             {

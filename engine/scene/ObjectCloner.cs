@@ -77,16 +77,24 @@ internal static class ObjectCloner
         var map = RentMap();
         var root = CloneStructure(original, map, order);
         var pairs = new List<(Component from, Component to)>();
-        foreach (var (from, _) in EnumeratePairs(original, root))
-            foreach (var c in from.ComponentList)
-            {
-                if (c.IsDestroyed) continue;
-                var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-                map[c] = copy;
-                pairs.Add((c, copy));
-            }
+        CopyComponents(original, map, pairs);
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
         return (root, pairs, map);
+    }
+
+    /// <summary>Makes a blank copy of every live component of the tree, objects in the order they were copied.</summary>
+    static void CopyComponents(SceneObject from, Dictionary<object, object> map, List<(Component from, Component to)> pairs)
+    {
+        foreach (var c in from.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        var children = from.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].SceneObject.IsDestroyed) CopyComponents(children[i].SceneObject, map, pairs);
     }
 
     /// <summary>Puts each copied component on the copy of its object, switched as the original was.</summary>
@@ -119,25 +127,15 @@ internal static class ObjectCloner
         map[from] = to;
         map[from.Transform] = to.Transform;
         order.Add(to);
-        foreach (var child in from.Transform.Children)
+        var children = from.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.SceneObject.IsDestroyed) continue;
             var c = CloneStructure(child.SceneObject, map, order);
             AttachUnder(c, to.Transform);
         }
         return to;
-    }
-
-    static IEnumerable<(SceneObject from, SceneObject to)> EnumeratePairs(SceneObject from, SceneObject to)
-    {
-        yield return (from, to);
-        int j = 0;
-        foreach (var child in from.Transform.Children)
-        {
-            if (child.SceneObject.IsDestroyed) continue;
-            foreach (var p in EnumeratePairs(child.SceneObject, to.Transform.GetChild(j).SceneObject)) yield return p;
-            j++;
-        }
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, bool> PlatformAssemblies = new();
@@ -201,6 +199,13 @@ internal static class ObjectCloner
         if (type.IsValueType) return v;
         if (v is Array array)
         {
+            if (IsPlainData(type.GetElementType()!))
+            {
+                // Points, indices, numbers: copied whole, without boxing every item on the way.
+                var whole = (Array)array.Clone();
+                map[v] = whole;
+                return whole;
+            }
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[v] = copy;
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
@@ -218,7 +223,7 @@ internal static class ObjectCloner
             }
             var copy = lists.Make(list.Count);
             map[v] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item, map));
+            for (int i = 0; i < list.Count; i++) copy.Add(CopyValue(list[i], map));
             return copy;
         }
         if (type.IsGenericType && v is IDictionary dict && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
