@@ -52,6 +52,23 @@ public static class ContentCheck
         : numbers[^1] == numbers.Count ? $"1 to {numbers.Count}"
         : string.Join(", ", numbers);
 
+    /// <summary>A digest of every file under the assets folder, names and bytes: two equal prints mean
+    /// the content did not change between them.</summary>
+    public static string Fingerprint()
+    {
+        var root = Assets.Root;
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).ToList();
+        files.Sort(StringComparer.Ordinal);
+        using var digest = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var file in files)
+        {
+            digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\0"));
+            digest.AppendData(File.ReadAllBytes(file));
+            digest.AppendData([0]);
+        }
+        return root + ":" + Convert.ToHexString(digest.GetHashAndReset());
+    }
+
     public static ContentReport Run()
     {
         var errors = new List<string>();

@@ -37,7 +37,7 @@ public static class RaceSimulator
             Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
-        ContentCheck.Run().ThrowIfUnsound();
+        CheckContent();
         var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
         var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
         var guides = new HashSet<SceneObject>();
@@ -84,6 +84,17 @@ public static class RaceSimulator
         {
             RivalEnds = string.Join(";", PlayManager.Status.enemyControllers.Select(e => e.Transform.Position.ToString())),
         };
+    }
+
+    // Races run back to back in one process (the bench, tests) check their content once while no file changes.
+    static string? _soundContent;
+
+    static void CheckContent()
+    {
+        string print = ContentCheck.Fingerprint();
+        if (print == _soundContent) return;
+        ContentCheck.Run().ThrowIfUnsound();
+        _soundContent = print;
     }
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the

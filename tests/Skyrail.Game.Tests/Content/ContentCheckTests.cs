@@ -70,4 +70,20 @@ public class ContentCheckTests
         Assert.Equal([1, 2, 4, 5, 6, 7, 8, 9, 10], ContentCheck.StageNumbers());
         Assert.Equal("1, 2, 4, 5, 6, 7, 8, 9, 10", ContentCheck.DescribeStages(ContentCheck.StageNumbers()));
     }
+
+    [Fact]
+    public void The_fingerprint_stays_while_no_file_changes_and_moves_with_any_change()
+    {
+        using var host = new HeadlessHost();
+        using var assets = new ShippedAssets();
+        string before = ContentCheck.Fingerprint();
+        Assert.Equal(before, ContentCheck.Fingerprint());
+
+        // The same size, one digit apart: a change a check must not miss.
+        assets.Edit("Stage/Stage10.json", "\"heightLimit\": 30", "\"heightLimit\": 31");
+        string edited = ContentCheck.Fingerprint();
+        Assert.NotEqual(before, edited);
+        assets.Write("Stage/Bonus.json", "{}");
+        Assert.NotEqual(edited, ContentCheck.Fingerprint());
+    }
 }
