@@ -85,7 +85,7 @@ public partial class CoasterController
         rail.Transform.Position = position;
         Status.spline = rail.GetComponent<SplineContainer>();
         Status.splineMeshRenderer = rail.GetComponent<SplineExtruder>();
-        Status.path = new List<Vector3>();
+        Status.path.Clear(); // the new segment's points; the list keeps its room from the last one
 
         var pole = Resources.Instantiate(GameContent.Pole, stage);
         Status.poles.Add(pole);
