@@ -210,16 +210,27 @@ public sealed class RectTransform : Component
     internal void EnsureLaidOut()
     {
         if (!IsLive) return;
-        var chain = new List<RectTransform>();
-        Canvas? root = null;
-        for (var t = Transform; t != null; t = t.Parent)
+        // Hit tests ask this of every graphic each frame: the list is lent, not made (a nested call gets its own).
+        var chain = Chains.TryPop(out var lent) ? lent : new List<RectTransform>();
+        try
         {
-            var canvas = t.SceneObject.GetComponent<Canvas>();
-            if (canvas != null && canvas.IsRoot) { root = canvas; break; }
-            var rt = t.SceneObject.GetComponent<RectTransform>();
-            if (rt != null) chain.Add(rt);
+            Canvas? root = null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var canvas = t.SceneObject.GetComponent<Canvas>();
+                if (canvas != null && canvas.IsRoot) { root = canvas; break; }
+                var rt = t.SceneObject.GetComponent<RectTransform>();
+                if (rt != null) chain.Add(rt);
+            }
+            root?.Place();
+            for (int i = chain.Count - 1; i >= 0; i--) chain[i].Realign();
         }
-        root?.Place();
-        for (int i = chain.Count - 1; i >= 0; i--) chain[i].Realign();
+        finally
+        {
+            chain.Clear();
+            Chains.Push(chain);
+        }
     }
+
+    static readonly Stack<List<RectTransform>> Chains = new();
 }

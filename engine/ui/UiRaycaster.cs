@@ -8,15 +8,26 @@ public static class UiRaycaster
     /// <summary>The topmost graphic that takes pointer hits under a screen point (pixels from the bottom-left), or null.</summary>
     public static Graphic? TopmostGraphicAt(Vector2 screenPoint)
     {
-        var graphics = new List<Graphic>();
-        UiTree.CollectGraphics(graphics);
-        for (int i = graphics.Count - 1; i >= 0; i--)
+        // A hover look asks every frame: the list is lent, not made (a nested ask gets a list of its own).
+        var graphics = Lists.TryPop(out var lent) ? lent : new List<Graphic>();
+        try
         {
-            var g = graphics[i];
-            if (g.RaycastTarget && g.RectTransform.ContainsScreenPoint(screenPoint)) return g;
+            UiTree.CollectGraphics(graphics);
+            for (int i = graphics.Count - 1; i >= 0; i--)
+            {
+                var g = graphics[i];
+                if (g.RaycastTarget && g.RectTransform.ContainsScreenPoint(screenPoint)) return g;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            graphics.Clear();
+            Lists.Push(graphics);
+        }
     }
+
+    static readonly Stack<List<Graphic>> Lists = new();
 
     /// <summary>The widget a press at the point selects: the nearest selectable at or above the topmost
     /// graphic there, when it is interactable. A graphic with no selectable above it blocks the press.</summary>
