@@ -25,6 +25,9 @@ public sealed record HeadlessSettings
 
     /// <summary>The log switch at the start (the game may switch it off itself).</summary>
     public bool Log { get; init; } = true;
+
+    /// <summary>Whether the game's log lines are also echoed to standard error (faults always are).</summary>
+    public bool EchoLog { get; init; } = true;
 }
 
 /// <summary>
@@ -43,6 +46,7 @@ public class HeadlessRunner : IDisposable
         FrameTime = settings.FrameTime;
         Rng.Seed(settings.Seed);
         Log.Enabled = settings.Log;
+        Log.ToStandardError = settings.EchoLog;
         EngineErrors.Rethrow = settings.RethrowFaults;
         StoreLocation.Folder = settings.StoreFolder;
         StoreLocation.InMemory = settings.StoreInMemory;
@@ -99,5 +103,6 @@ public class HeadlessRunner : IDisposable
         EngineErrors.Rethrow = false;
         StoreLocation.Folder = null;
         StoreLocation.InMemory = false;
+        Log.ToStandardError = true;
     }
 }

@@ -19,10 +19,9 @@ public sealed class HeadlessHost : HeadlessRunner
         : this(TemporaryFolders.Create(), seed, frameTime, rethrow, log) { }
 
     HeadlessHost(string folder, int seed, float frameTime, bool rethrow, bool log)
-        : base(new HeadlessSettings { Seed = seed, FrameTime = frameTime, RethrowFaults = rethrow, Log = log, StoreFolder = folder })
+        : base(new HeadlessSettings { Seed = seed, FrameTime = frameTime, RethrowFaults = rethrow, Log = log, EchoLog = false, StoreFolder = folder })
     {
         DataDirectory = folder;
-        Log.ToStandardError = false;
         Log.Captured = LogLines;
         // Tests see the same device wherever they run; those about other languages set their own.
         Device.Language = SystemLanguage.English;
@@ -33,7 +32,6 @@ public sealed class HeadlessHost : HeadlessRunner
         base.Dispose(disposing);
         if (!disposing) return;
         Log.Captured = null;
-        Log.ToStandardError = true;
         TemporaryFolders.Delete(DataDirectory);
     }
 }

@@ -32,9 +32,10 @@ public static class RaceSimulator
     public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f)
     {
         // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
+        // The game's own log lines stay off the console, where the outcome is printed; faults still show.
         using var host = new HeadlessRunner(new HeadlessSettings
         {
-            Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
+            Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, EchoLog = false, StoreInMemory = true,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         CheckContent();

@@ -129,7 +129,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Simulate_prints_one_json_object_with_the_race_outcome_and_leaves_saved_progress_alone()
+    public void Simulate_prints_only_one_json_object_with_the_race_outcome_and_leaves_saved_progress_alone()
     {
         // The race sets the level it races; a player's saved level must not follow it.
         string? old = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
@@ -144,6 +144,7 @@ public sealed class CommandLineTests : IDisposable
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", old);
         }
         Assert.True(code == 0, _err.ToString());
+        Assert.Equal("", _err.ToString()); // the game's own log lines stay off the console
         Assert.Empty(Directory.GetFileSystemEntries(_data));
         using var json = System.Text.Json.JsonDocument.Parse(_out.ToString());
         var root = json.RootElement;
