@@ -3,28 +3,8 @@ using Skyrail.Engine.Testing;
 namespace Skyrail.App.Tests;
 
 /// <summary>The command line, run in this process (headless, so no window is needed).</summary>
-public sealed class CommandLineTests : IDisposable
+public sealed class CommandLineTests : InProcessCommands
 {
-    readonly StringWriter _out = new();
-    readonly StringWriter _err = new();
-    readonly TextWriter _oldOut = Console.Out;
-    readonly TextWriter _oldErr = Console.Error;
-    // Headless runs keep their progress where the window would: here, never in the user's own folder.
-    readonly string _data = TemporaryFolders.Create();
-
-    public CommandLineTests()
-    {
-        Console.SetOut(_out);
-        Console.SetError(_err);
-    }
-
-    public void Dispose()
-    {
-        Console.SetOut(_oldOut);
-        Console.SetError(_oldErr);
-        TemporaryFolders.Delete(_data);
-    }
-
     public static TheoryData<string[], string> BadInputs => new()
     {
         { ["--headless"], "--frames N" },
@@ -52,32 +32,32 @@ public sealed class CommandLineTests : IDisposable
     {
         int code = Program.Main(args);
         Assert.Equal(2, code);
-        string err = _err.ToString();
+        string err = Err.ToString();
         Assert.Contains(message, err);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Empty(_out.ToString());
+        Assert.Empty(Out.ToString());
     }
 
     [Fact]
     public void A_screenshot_into_a_missing_or_unwritable_place_is_one_line_and_makes_no_folder()
     {
-        string missing = Path.Combine(_data, "no", "such", "folder");
+        string missing = Path.Combine(Folder, "no", "such", "folder");
         Assert.Equal(2, Program.Main(["--frames", "1", "--screenshot", Path.Combine(missing, "shot.png")]));
-        Assert.Contains($"the folder {missing} does not exist", _err.ToString());
-        Assert.False(Directory.Exists(Path.Combine(_data, "no")));
+        Assert.Contains($"the folder {missing} does not exist", Err.ToString());
+        Assert.False(Directory.Exists(Path.Combine(Folder, "no")));
 
-        Directory.CreateDirectory(Path.Combine(_data, "taken.png"));
-        Assert.Equal(2, Program.Main(["--frames", "1", "--screenshot", Path.Combine(_data, "taken.png")]));
-        Assert.Contains("is a folder", _err.ToString());
-        Assert.Equal(2, _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Directory.CreateDirectory(Path.Combine(Folder, "taken.png"));
+        Assert.Equal(2, Program.Main(["--frames", "1", "--screenshot", Path.Combine(Folder, "taken.png")]));
+        Assert.Contains("is a folder", Err.ToString());
+        Assert.Equal(2, Err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
     [Fact]
     public void Check_reports_sound_content()
     {
-        Assert.True(Program.Main(["check"]) == 0, _err.ToString());
-        Assert.Contains("Content is sound", _out.ToString());
-        Assert.Contains("10 stages", _out.ToString());
+        Assert.True(Program.Main(["check"]) == 0, Err.ToString());
+        Assert.Contains("Content is sound", Out.ToString());
+        Assert.Contains("10 stages", Out.ToString());
     }
 
     [Fact]
@@ -85,8 +65,8 @@ public sealed class CommandLineTests : IDisposable
     {
         int code = Program.Main(["--headless", "--frames", "1", "--scene", "Nowhere"]);
         Assert.Equal(2, code);
-        Assert.Contains("assets/Scene/Nowhere.json", _err.ToString());
-        Assert.Contains("not found", _err.ToString());
+        Assert.Contains("assets/Scene/Nowhere.json", Err.ToString());
+        Assert.Contains("not found", Err.ToString());
     }
 
     [Theory]
@@ -94,9 +74,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("Game")] // the demo stands in until the game scene exists
     public void A_headless_run_steps_the_scene_for_the_frames_asked(string scene)
     {
-        int code = Program.Main(["--headless", "--frames", "20", "--scene", scene, "--data-dir", _data]);
-        Assert.True(code == 0, _err.ToString());
-        Assert.Contains($"Ran 20 frames of {scene} headless.", _out.ToString());
+        int code = Program.Main(["--headless", "--frames", "20", "--scene", scene, "--data-dir", Folder]);
+        Assert.True(code == 0, Err.ToString());
+        Assert.Contains($"Ran 20 frames of {scene} headless.", Out.ToString());
     }
 
     [Theory]
@@ -104,27 +84,27 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(false)]
     public void A_headless_game_saves_in_the_data_folder_of_the_option_else_of_the_variable(bool byOption)
     {
-        string folder = Path.Combine(_data, byOption ? "option" : "variable");
+        string folder = Path.Combine(Folder, byOption ? "option" : "variable");
         string? old = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
         try
         {
-            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", byOption ? Path.Combine(_data, "unused") : folder);
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", byOption ? Path.Combine(Folder, "unused") : folder);
             string[] args = byOption ? ["--headless", "--frames", "5", "--data-dir", folder] : ["--headless", "--frames", "5"];
-            Assert.True(Program.Main(args) == 0, _err.ToString());
+            Assert.True(Program.Main(args) == 0, Err.ToString());
         }
         finally
         {
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", old);
         }
         Assert.True(File.Exists(Path.Combine(folder, "store.db")), "the start screen's save is in " + folder);
-        Assert.False(Directory.Exists(Path.Combine(_data, "unused")));
+        Assert.False(Directory.Exists(Path.Combine(Folder, "unused")));
     }
 
     [Fact]
     public void Help_lists_every_option()
     {
         Assert.Equal(0, Program.Main(["--help"]));
-        var help = _out.ToString();
+        var help = Out.ToString();
         foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--data-dir", "--stats", "--help", "SKYRAIL_FRAME_STATS" }) Assert.Contains(option, help);
     }
 
@@ -136,17 +116,17 @@ public sealed class CommandLineTests : IDisposable
         int code;
         try
         {
-            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", _data);
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", Folder);
             code = Program.Main(["simulate", "--stage", "1", "--driver", "idle", "--json"]);
         }
         finally
         {
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", old);
         }
-        Assert.True(code == 0, _err.ToString());
-        Assert.Equal("", _err.ToString()); // the game's own log lines stay off the console
-        Assert.Empty(Directory.GetFileSystemEntries(_data));
-        using var json = System.Text.Json.JsonDocument.Parse(_out.ToString());
+        Assert.True(code == 0, Err.ToString());
+        Assert.Equal("", Err.ToString()); // the game's own log lines stay off the console
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+        using var json = System.Text.Json.JsonDocument.Parse(Out.ToString());
         var root = json.RootElement;
         Assert.Equal("miss", root.GetProperty("outcome").GetString()); // never touching dives into the first low wall
         foreach (var key in new[] { "time", "rank", "cars", "segments", "poles", "loops", "guides" })

@@ -4,28 +4,9 @@ using Skyrail.Engine.Testing;
 namespace Skyrail.App.Tests;
 
 /// <summary>`skyrail text export` and `skyrail text import` on the game scene, run in this process.</summary>
-public sealed class TextCommandTests : IDisposable
+public sealed class TextCommandTests : InProcessCommands
 {
-    readonly StringWriter _out = new();
-    readonly StringWriter _err = new();
-    readonly TextWriter _oldOut = Console.Out;
-    readonly TextWriter _oldErr = Console.Error;
-    readonly string _dir = TemporaryFolders.Create();
-
-    public TextCommandTests()
-    {
-        Console.SetOut(_out);
-        Console.SetError(_err);
-    }
-
-    public void Dispose()
-    {
-        Console.SetOut(_oldOut);
-        Console.SetError(_oldErr);
-        TemporaryFolders.Delete(_dir);
-    }
-
-    string PathTo(string name) => Path.Combine(_dir, name);
+    string PathTo(string name) => Path.Combine(Folder, name);
 
     static string ShippedTable() => File.ReadAllText(Assets.FileFor("Text/Keyword", ".csv"));
 
@@ -34,14 +15,14 @@ public sealed class TextCommandTests : IDisposable
     {
         File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
         Assert.Equal(0, Program.Main(["text", "export", PathTo("out.csv"), "--with-texts"]));
-        Assert.Matches(@"Wrote \d+ keys to .*out\.csv\.", _out.ToString());
+        Assert.Matches(@"Wrote \d+ keys to .*out\.csv\.", Out.ToString());
 
         // A translator changes one English text and adds a key no text uses yet.
         var lines = File.ReadAllLines(PathTo("out.csv")).Select(l => l.StartsWith("TapToStart,") ? "TapToStart,,Tap anywhere" : l);
         File.WriteAllText(PathTo("in.csv"), string.Join("\n", lines.Append("Paused,一時停止,Paused,暂停")));
         int code = Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]);
-        Assert.True(code == 0, _err.ToString());
-        var report = _out.ToString();
+        Assert.True(code == 0, Err.ToString());
+        var report = Out.ToString();
         Assert.Matches(@"Found \(\d+\): Rank1, Rank2, Rank3, Rank4, StoreNotice, GaugeStart, GaugeGoal, Title", report);
         Assert.Contains("Missing (0)", report);
         Assert.Contains("Unused (1): Paused", report);
@@ -59,7 +40,7 @@ public sealed class TextCommandTests : IDisposable
         File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
         Assert.Equal(0, Program.Main(["text", "export", PathTo("out.csv")]));
         Assert.Equal(0, Program.Main(["text", "import", PathTo("out.csv"), "--table", PathTo("Keyword.csv")]));
-        Assert.Contains("is unchanged", _out.ToString());
+        Assert.Contains("is unchanged", Out.ToString());
         File.WriteAllText(PathTo("in.csv"), "KEY,JP,EN,ZH_CN\nTitle,,Skyrail!");
         Assert.Equal(0, Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv"), "--check"]));
         Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("Keyword.csv")));
@@ -73,7 +54,7 @@ public sealed class TextCommandTests : IDisposable
         File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
         if (content != null) File.WriteAllText(PathTo("in.csv"), content);
         Assert.Equal(2, Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]));
-        Assert.Contains(message, _err.ToString());
+        Assert.Contains(message, Err.ToString());
         Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("Keyword.csv")));
     }
 }
