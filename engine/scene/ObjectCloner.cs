@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -175,12 +176,50 @@ internal static class ObjectCloner
     static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         for (var type = from.GetType(); type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
-            foreach (var f in Fields(type))
-            {
-                if (f.IsInitOnly && f.FieldType.IsValueType && !f.FieldType.IsPrimitive) { f.SetValue(to, f.GetValue(from)); continue; }
-                f.SetValue(to, CopyValue(f.GetValue(from), map));
-            }
+            CopierOf(type)(from, to, map);
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
+
+    /// <summary>
+    /// Copies the fields a type declares itself, in declaration order, by the rules of <see cref="CopyValue"/>.
+    /// Built once per type: value fields are assigned as they are, without boxing through reflection
+    /// (a race copies a rail segment and a pole every few frames); reference fields go through CopyValue.
+    /// </summary>
+    static Action<object, object, Dictionary<object, object>> CopierOf(Type type) => Copiers.GetOrAdd(type, static t =>
+    {
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var source = Expression.Variable(t, "source");
+        var target = Expression.Variable(t, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, t)),
+            Expression.Assign(target, Expression.Convert(to, t)),
+        };
+        var copyValue = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var copyReadOnly = typeof(ObjectCloner).GetMethod(nameof(CopyReadOnlyField), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var f in Fields(t))
+        {
+            if (f.IsInitOnly)
+            {
+                // A read-only field can only be set through reflection.
+                body.Add(Expression.Call(copyReadOnly, Expression.Constant(f), from, to, map));
+                continue;
+            }
+            Expression value = Expression.Field(source, f);
+            // A value type is copied as it stands (CopyValue hands value types back unchanged).
+            if (!f.FieldType.IsValueType)
+                value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(target, f), value));
+        }
+        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
+            Expression.Block([source, target], body), from, to, map).Compile();
+    });
+
+    static void CopyReadOnlyField(FieldInfo f, object from, object to, Dictionary<object, object> map) =>
+        f.SetValue(to, CopyValue(f.GetValue(from), map));
 
     /// <summary>Copies one field value by the rules in the class summary.</summary>
     internal static object? CopyValue(object? v, Dictionary<object, object> map)
@@ -239,8 +278,7 @@ internal static class ObjectCloner
         var record = RuntimeHelpers.GetUninitializedObject(type);
         map[v] = record;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var f in Fields(t))
-                f.SetValue(record, CopyValue(f.GetValue(v), map));
+            CopierOf(t)(v, record, map);
         return record;
     }
 }

@@ -70,6 +70,13 @@ public sealed class Spline
         }
     }
 
+    /// <summary>Makes room for <paramref name="knotCount"/> knots at once, for a holder that knows about how
+    /// many it will append; the knots and their handles stay as they are.</summary>
+    public void EnsureCapacity(int knotCount)
+    {
+        if (_knots.Capacity < knotCount) _knots.Capacity = knotCount;
+    }
+
     /// <summary>Adds a knot at the end as it stands, handles included.</summary>
     public void AddKnot(BezierKnot knot)
     {

@@ -51,8 +51,8 @@ public partial class CoasterController : Component
         public List<SceneObject> coasters = new();
         public SceneObject? guide;
         public SceneObject? loop;
-        public List<Vector3> positions = new();
-        public List<Vector3> directions = new();
+        public TrailList positions = new();
+        public TrailList directions = new();
         public SplineContainer? spline;
         public SplineExtruder? splineMeshRenderer;
         public Routine? enumerator;

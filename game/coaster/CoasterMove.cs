@@ -83,7 +83,11 @@ public partial class CoasterController
         var rail = Resources.Instantiate(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
         Status.railroads.Add(rail);
         rail.Transform.Position = position;
+        // The new segment will take about as many points as the last one did: room for that and a
+        // little more at once, rather than growing its knot list by doubling.
+        int lastKnots = Status.spline?.Spline.KnotCount ?? 0;
         Status.spline = rail.GetComponent<SplineContainer>();
+        if (lastKnots > 0) Status.spline!.Spline.EnsureCapacity(lastKnots + lastKnots / 8 + 2);
         Status.splineMeshRenderer = rail.GetComponent<SplineExtruder>();
         Status.path.Clear(); // the new segment's points; the list keeps its room from the last one
 

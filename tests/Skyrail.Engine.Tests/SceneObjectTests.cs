@@ -23,6 +23,53 @@ public class SceneObjectTests
         public sealed class Record { public float height = 50; public List<Vector3> path = new(); }
     }
 
+    class Base : Component
+    {
+        float _speed = 1;
+        public float Speed { get => _speed; set => _speed = value; }
+    }
+
+    enum Mode { Idle, Race }
+
+    sealed class Derived : Base
+    {
+        public Mode Mode;
+        public Vector3 Offset;
+        public object? Boxed;
+        public readonly List<int> Kept = new();
+        public readonly Vector3 Fixed = Vector3.UnitY;
+        public Action? Callback;
+        public Holder.Record Setting = new();
+    }
+
+    [Fact]
+    public void Instances_copy_inherited_value_read_only_and_boxed_fields()
+    {
+        using var h = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("Thing");
+        var original = (Derived)template.AddComponent(new Derived());
+        original.Speed = 4;
+        original.Mode = Mode.Race;
+        original.Offset = new Vector3(1, 2, 3);
+        original.Boxed = 9;
+        original.Kept.Add(5);
+        original.Callback = () => { };
+        original.Setting.height = 12;
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Derived>()!;
+
+        Assert.Equal(4, copy.Speed);
+        Assert.Equal(Mode.Race, copy.Mode);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
+        Assert.Equal(9, copy.Boxed);
+        Assert.Equal(new[] { 5 }, copy.Kept);
+        Assert.NotSame(original.Kept, copy.Kept);
+        Assert.Equal(Vector3.UnitY, copy.Fixed);
+        Assert.Null(copy.Callback);
+        Assert.Equal(12, copy.Setting.height);
+        Assert.NotSame(original.Setting, copy.Setting);
+    }
+
     [Fact]
     public void Destroy_waits_for_frame_end_and_destroy_now_does_not()
     {
