@@ -37,7 +37,7 @@ public class SceneObjectTests
         public Vector3 Offset;
         public object? Boxed;
         public readonly List<int> Kept = new();
-        public readonly Vector3 Fixed = Vector3.UnitY;
+        public readonly Vector3 Fixed = WorldAxes.Up;
         public Action? Callback;
         public Holder.Record Setting = new();
     }
@@ -64,7 +64,7 @@ public class SceneObjectTests
         Assert.Equal(9, copy.Boxed);
         Assert.Equal(new[] { 5 }, copy.Kept);
         Assert.NotSame(original.Kept, copy.Kept);
-        Assert.Equal(Vector3.UnitY, copy.Fixed);
+        Assert.Equal(WorldAxes.Up, copy.Fixed);
         Assert.Null(copy.Callback);
         Assert.Equal(12, copy.Setting.height);
         Assert.NotSame(original.Setting, copy.Setting);
