@@ -57,6 +57,8 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         string name = path[(path.LastIndexOf('/') + 1)..];
         string? fs = Read(path, ".fs");
         if (fs == null) { ReportOnce($"Shader \"{path}\": {name}.fs not found under assets/Shader; drawing with the lit shader."); return null; }
+        fs = WithIncludes(path, fs);
+        if (fs == null) return null;
         string? ownVs = Read(path, ".vs");
         string vs = ownVs ?? Read(EngineShader.LitPath, ".vs") ?? throw new InvalidOperationException("assets/Shader/Lit.vs is missing.");
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
@@ -101,6 +103,29 @@ internal sealed unsafe class ShaderPrograms : IDisposable
             ReportOnce($"Shader \"{resourcePath}\": {e.Message}");
             return null;
         }
+    }
+
+    static readonly System.Text.RegularExpressions.Regex IncludeLine =
+        new(@"^\s*#include\s+""([A-Za-z0-9_]+)\.glsl""\s*$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Pastes in each <c>#include "Name.glsl"</c> line's file of assets/Shader, so the shaders keep one
+    /// copy of the lighting and fog they share; null (reported) when a named file is missing.</summary>
+    static string? WithIncludes(string path, string source)
+    {
+        var text = new System.Text.StringBuilder(source.Length);
+        foreach (var line in source.Split('\n'))
+        {
+            var include = IncludeLine.Match(line.TrimEnd('\r'));
+            if (!include.Success) { text.Append(line).Append('\n'); continue; }
+            string? piece = Read("Shader/" + include.Groups[1].Value, ".glsl");
+            if (piece == null)
+            {
+                ReportOnce($"Shader \"{path}\": {include.Groups[1].Value}.glsl, which it includes, is not under assets/Shader; drawing with the lit shader.");
+                return null;
+            }
+            text.Append(piece).Append('\n');
+        }
+        return text.ToString();
     }
 
     static void ReportOnce(string line)

@@ -25,6 +25,8 @@ uniform float noiseScale = 2.5;                  // noise cells per world unit
 
 out vec4 finalColor;
 
+#include "Shading.glsl"
+
 float hash(vec3 p)
 {
     p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
@@ -64,10 +66,7 @@ void main()
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     vec3 normal = normalize(fragNormal);
     if (!gl_FrontFacing) normal = -normal;
-    vec3 toLight = -lightDir;
-    float diffuse = max(dot(normal, toLight), 0.0);
-    vec3 ambient = ambientColor * mix(0.65, 1.1, 0.5 + 0.5 * normal.y);
-    vec3 lit = base.rgb * (ambient + lightColor * diffuse) + emission;
+    vec3 lit = sunAndSky(base.rgb, normal, -lightDir, lightColor, ambientColor) + emission;
 
     // The band glows white-hot at the cut and cools to edgeColor; it fades in with the first cut,
     // so a whole model shows no edge at all.
@@ -75,7 +74,5 @@ void main()
     float edge = (1.0 - smoothstep(0.0, 1.0, band)) * smoothstep(0.0, 0.03, dissolveAmount);
     vec3 hot = mix(edgeColor.rgb, vec3(1.0, 0.95, 0.75), 1.0 - smoothstep(0.0, 0.4, band));
     vec3 color = lit * (1.0 - 0.5 * edge) + hot * edge * 1.3;
-    float distance = length(viewPos - fragPosition);
-    float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-    finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
+    finalColor = vec4(withFog(color, length(viewPos - fragPosition), fogColor, fogRange), base.a);
 }

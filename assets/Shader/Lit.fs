@@ -17,6 +17,8 @@ uniform vec2 fogRange;      // start and end distance
 
 out vec4 finalColor;
 
+#include "Shading.glsl"
+
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -24,12 +26,8 @@ void main()
     if (!gl_FrontFacing) n = -n;
     vec3 toLight = -lightDir;
     float diffuse = max(dot(n, toLight), 0.0);
-    // Sky light from above, less from below, so faces turned away from the sun still read as shapes.
-    vec3 ambient = ambientColor * mix(0.65, 1.1, 0.5 + 0.5 * n.y);
     vec3 toEye = normalize(viewPos - fragPosition);
     float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.22 : 0.0;
-    vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + emission;
-    float distance = length(viewPos - fragPosition);
-    float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-    finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+    vec3 lit = sunAndSky(base.rgb, n, toLight, lightColor, ambientColor) + lightColor * highlight + emission;
+    finalColor = vec4(withFog(lit, length(viewPos - fragPosition), fogColor, fogRange), base.a);
 }

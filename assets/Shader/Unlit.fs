@@ -14,10 +14,10 @@ uniform vec2 fogRange;
 
 out vec4 finalColor;
 
+#include "Shading.glsl"
+
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    float distance = length(viewPos - fragPosition);
-    float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-    finalColor = vec4(mix(base.rgb + emission, fogColor.rgb, fog), base.a);
+    finalColor = vec4(withFog(base.rgb + emission, length(viewPos - fragPosition), fogColor, fogRange), base.a);
 }
