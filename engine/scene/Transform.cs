@@ -28,10 +28,54 @@ public sealed class Transform
     /// does: what is worked out from the world placement can be kept while it stays.</summary>
     internal long ChainStamp()
     {
-        long h = 17;
-        for (var x = this; x != null; x = x.Parent)
-            h = unchecked(h * 1_000_003 + x.Revision * 7_919L + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(x));
-        return h;
+        EnsureWorld();
+        return _worldStamp;
+    }
+
+    // The world placement is worked out once after a change and kept: scenery, colliders and the
+    // drawer read it every frame, and most of it never moves. A change here or above drops the kept
+    // values of this transform and everything below it; a transform whose values are kept always has
+    // its parent's kept too, so the drop can stop where it meets one already dropped.
+    static long _stamps;
+    bool _worldKept;
+    bool _inverseKept;
+    long _worldStamp;
+    Matrix4x4 _world;
+    Matrix4x4 _worldInverse;
+    Quaternion _worldRotation;
+
+    void EnsureWorld()
+    {
+        if (_worldKept) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            Parent.EnsureWorld();
+            _world = local * Parent._world;
+            _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+        }
+        _worldStamp = Interlocked.Increment(ref _stamps);
+        _worldKept = true;
+        _inverseKept = false;
+    }
+
+    void Moved()
+    {
+        Revision++;
+        DropWorld();
+    }
+
+    void DropWorld()
+    {
+        if (!_worldKept) return;
+        _worldKept = false;
+        _inverseKept = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].DropWorld();
     }
 
     /// <summary>Children in order.</summary>
@@ -69,9 +113,9 @@ public sealed class Transform
 
     // ---- local values ----
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Revision++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Revision++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Revision++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.Euler(value); }
@@ -83,12 +127,24 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            EnsureWorld();
+            return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            EnsureWorld();
+            if (!_inverseKept)
+            {
+                _worldInverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseKept = true;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -98,7 +154,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            EnsureWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -164,7 +225,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Revision++;
+        Moved();
         SceneObject.HierarchyActivityChanged(wasActive);
     }
 
@@ -176,12 +237,14 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent._children.Add(this);
+        DropWorld();
     }
 
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        DropWorld();
     }
 
     internal void SetSiblingIndex(int index)
@@ -196,7 +259,7 @@ public sealed class Transform
         _localPosition = from._localPosition;
         _localRotation = from._localRotation;
         _localScale = from._localScale;
-        Revision++;
+        Moved();
     }
 
     public override string ToString() => $"{SceneObject.Name} (Transform)";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
 
@@ -28,17 +29,22 @@ public sealed class SeeThrough : Component
     /// <summary>The box around everything the piece draws, in world space; false when it draws nothing.</summary>
     public bool TryGetBounds(out Bounds bounds)
     {
-        bounds = default;
+        // Corners gathered in locals and made a box once: asked of every piece every frame, and a
+        // loop is hundreds of renderers.
         bool any = false;
+        Vector3 min = default, max = default;
         var renderers = Gathered;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.IsDestroyed) continue;
             var b = r.Bounds;
-            if (!any) { bounds = b; any = true; }
-            else bounds.Encapsulate(b);
+            var lo = b.Center - b.Extents;
+            var hi = b.Center + b.Extents;
+            if (!any) { min = lo; max = hi; any = true; }
+            else { min = Vector3.Min(min, lo); max = Vector3.Max(max, hi); }
         }
+        bounds = any ? Bounds.FromMinMax(min, max) : default;
         return any;
     }
 
