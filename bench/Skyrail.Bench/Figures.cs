@@ -26,13 +26,15 @@ public static class Figures
 
     public static int Print()
     {
+        // Published first, so the build's disk work is over before anything is timed.
+        var app = ShippedApp.Publish();
         var (growth, bytes) = LongRace();
         var figures = new Dictionary<string, double>
         {
             ["growth"] = Math.Round(growth, 3),
             ["bytesPerFrame"] = Math.Round(bytes, 1),
             ["raceFactor"] = Math.Round(RaceFactor(), 1),
-            ["processRaceFactor"] = Math.Round(ProcessRaceFactor(), 1),
+            ["processRaceFactor"] = Math.Round(ProcessRaceFactor(app), 1),
             ["sweepRatio"] = Math.Round(SweepRatio(), 1),
         };
         Console.WriteLine(JsonSerializer.Serialize(figures));
@@ -100,10 +102,10 @@ public static class Figures
         return best;
     }
 
-    /// <summary>`skyrail simulate --stage 10 --driver bot` as a whole process: the median of three.</summary>
-    static double ProcessRaceFactor()
+    /// <summary>`skyrail simulate --stage 10 --driver bot` as a whole process, in the form the game ships
+    /// in (published for this machine's runtime, precompiled): the median of three.</summary>
+    static double ProcessRaceFactor(string app)
     {
-        var app = AppPath();
         var factors = new List<double>();
         for (int i = 0; i < 3; i++)
         {
@@ -125,19 +127,6 @@ public static class Figures
         }
         factors.Sort();
         return factors[1];
-    }
-
-    /// <summary>The app's build beside this one (the bench project builds it too).</summary>
-    static string AppPath()
-    {
-        var config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        // bench/Skyrail.Bench/bin/<configuration>/<framework>/ -> app/bin/<configuration>/<framework>/skyrail.dll
-        var framework = config.Name;
-        var configuration = config.Parent!.Name;
-        var root = config.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-        var path = Path.Combine(root, "app", "bin", configuration, framework, "skyrail.dll");
-        if (!File.Exists(path)) throw new FileNotFoundException($"The app is not built at {path}.", path);
-        return path;
     }
 
     /// <summary>A track of 100 segments of 60 one-step curves: sweeping all of it, against what one
