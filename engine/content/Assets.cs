@@ -13,7 +13,8 @@ public static class Assets
     /// <summary>
     /// The assets folder: the one beside the executable (the build copies it there), else the first
     /// "assets" folder found going up from the working directory. Tests may set another folder;
-    /// <see cref="EngineState.ResetAll"/> goes back to finding it. Setting it empties the content caches.
+    /// <see cref="EngineState.ResetAll"/> goes back to finding it. Setting it empties the content caches
+    /// (what <see cref="Resources.ReuseAcrossSessions"/> kept stays, tied to the content it came from).
     /// </summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string Root
@@ -25,7 +26,7 @@ public static class Assets
         {
             _root = value == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(value));
             _realRoot = null;
-            Resources.ClearCache();
+            Resources.ForgetSession();
         }
     }
 

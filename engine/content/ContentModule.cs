@@ -11,7 +11,7 @@ internal static class ContentModule
         Scene.LoadedTemplates = () => Resources.LoadedTemplates;
         EngineState.Register(() =>
         {
-            Resources.ClearCache();
+            Resources.EndSession();
             Assets.Reset();
             ContentWatch.Reset();
         });

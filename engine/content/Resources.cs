@@ -156,11 +156,11 @@ public static partial class Resources
         foreach (var key in AssetCache.Keys.Where(k => k.Item2 == path).ToList()) AssetCache.Remove(key);
     }
 
-    /// <summary>Forgets every cached template and asset (they are read again on the next load).</summary>
+    /// <summary>Forgets every cached template and asset, kept ones too (they are read again on the next load).</summary>
     public static void ClearCache()
     {
-        Templates.Clear();
-        AssetCache.Clear();
-        IncludedBy.Clear();
+        _kept = null;
+        _keepingUnder = null;
+        EndSession();
     }
 }

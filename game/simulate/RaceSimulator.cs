@@ -38,7 +38,10 @@ public static class RaceSimulator
             Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, EchoLog = false, StoreInMemory = true,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
-        CheckContent();
+        // Races back to back on unchanged content share what the first one built: play only copies it.
+        string content = ContentCheck.Fingerprint();
+        CheckContent(content);
+        Resources.ReuseAcrossSessions(content);
         var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
         var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
         var guides = new HashSet<SceneObject>();
@@ -90,9 +93,8 @@ public static class RaceSimulator
     // Races run back to back in one process (the bench, tests) check their content once while no file changes.
     static string? _soundContent;
 
-    static void CheckContent()
+    static void CheckContent(string print)
     {
-        string print = ContentCheck.Fingerprint();
         if (print == _soundContent) return;
         ContentCheck.Run().ThrowIfUnsound();
         _soundContent = print;
