@@ -142,6 +142,7 @@ public static class Scene
     {
         if (c.IsDestroyed) return;
         Lifecycle.Destroy(c);
+        c.SceneObject?.Transform.NoteTreeChange();
         _needsCompact = true;
     }
 

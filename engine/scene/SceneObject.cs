@@ -138,6 +138,7 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         ComponentList.Add(component);
+        Transform.NoteTreeChange();
         if (!IsTemplate) Lifecycle.Create(component);
         return component;
     }

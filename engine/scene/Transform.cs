@@ -24,6 +24,17 @@ public sealed class Transform
     /// <summary>Rises whenever this transform's own local values change (physics watches it).</summary>
     public int Revision { get; private set; }
 
+    /// <summary>Rises whenever this transform or one below it moves, changes parent, gains or loses a
+    /// component, or has another mesh to draw: what is worked out from a whole subtree (the box
+    /// around a piece of scenery) can be kept while it stays.</summary>
+    public int TreeRevision { get; private set; }
+
+    /// <summary>Tells this transform and every one above it that something below changed.</summary>
+    internal void NoteTreeChange()
+    {
+        for (var t = this; t != null; t = t.Parent) t.TreeRevision++;
+    }
+
     /// <summary>Changes whenever this transform or one above it changes, or the chain up to the root
     /// does: what is worked out from the world placement can be kept while it stays.</summary>
     internal long ChainStamp()
@@ -67,6 +78,7 @@ public sealed class Transform
     void Moved()
     {
         Revision++;
+        NoteTreeChange();
         DropWorld();
     }
 
@@ -215,6 +227,7 @@ public sealed class Transform
             throw new InvalidOperationException($"Cannot parent {SceneObject} under its own descendant {parent.SceneObject}.");
         bool wasActive = SceneObject.ActiveInHierarchy;
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        Parent?.NoteTreeChange();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -234,14 +247,17 @@ public sealed class Transform
     /// <summary>Links under a parent without callbacks (for trees not yet in the scene).</summary>
     internal void AttachRaw(Transform parent)
     {
+        Parent?.NoteTreeChange();
         Parent?._children.Remove(this);
         Parent = parent;
         parent._children.Add(this);
+        NoteTreeChange();
         DropWorld();
     }
 
     internal void DetachForDestroy()
     {
+        Parent?.NoteTreeChange();
         Parent?._children.Remove(this);
         Parent = null;
         DropWorld();

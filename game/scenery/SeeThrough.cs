@@ -26,26 +26,61 @@ public sealed class SeeThrough : Component
     // Walked with an index every frame: a foreach over the read-only view would box its enumerator.
     List<Renderer> Gathered => _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
 
+    // The box is kept while nothing under the piece moves, changes or gets another mesh, and none of
+    // the meshes it was measured from changes: most scenery stands still, and a loop is hundreds of renderers.
+    bool _boxKept;
+    bool _boxAny;
+    Bounds _box;
+    int _boxRevision;
+    List<(Mesh Mesh, int Version)> _boxMeshes = new();
+
     /// <summary>The box around everything the piece draws, in world space; false when it draws nothing.</summary>
     public bool TryGetBounds(out Bounds bounds)
     {
-        // Corners gathered in locals and made a box once: asked of every piece every frame, and a
-        // loop is hundreds of renderers.
-        bool any = false;
+        if (!BoxStillHolds()) MeasureBox();
+        bounds = _box;
+        return _boxAny;
+    }
+
+    bool BoxStillHolds()
+    {
+        if (!_boxKept || Transform.TreeRevision != _boxRevision) return false;
+        foreach (var (mesh, version) in _boxMeshes)
+            if (mesh.Version != version) return false;
+        return true;
+    }
+
+    void MeasureBox()
+    {
+        // Corners gathered in locals and made a box once.
+        bool any = false, keepable = true;
         Vector3 min = default, max = default;
+        _boxMeshes.Clear();
         var renderers = Gathered;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.IsDestroyed) continue;
             var b = r.Bounds;
+            if (r is MeshRenderer m) NoteMesh(m.Mesh);
+            else keepable = false; // other renderers' boxes follow more than placement and mesh
             var lo = b.Center - b.Extents;
             var hi = b.Center + b.Extents;
             if (!any) { min = lo; max = hi; any = true; }
             else { min = Vector3.Min(min, lo); max = Vector3.Max(max, hi); }
         }
-        bounds = any ? Bounds.FromMinMax(min, max) : default;
-        return any;
+        _box = any ? Bounds.FromMinMax(min, max) : default;
+        _boxAny = any;
+        _boxRevision = Transform.TreeRevision;
+        _boxKept = keepable;
+    }
+
+    void NoteMesh(Mesh? mesh)
+    {
+        if (mesh == null) return;
+        foreach (var (known, _) in _boxMeshes)
+            if (ReferenceEquals(known, mesh)) return;
+        _boxMeshes.Add((mesh, mesh.Version));
     }
 
     /// <summary>Moves <see cref="Shown"/> towards <paramref name="target"/> by at most <paramref name="step"/>
@@ -60,8 +95,9 @@ public sealed class SeeThrough : Component
 
     protected override void OnCreated()
     {
-        // A copy made from a template gathers its own renderers, not the template's.
+        // A copy made from a template gathers its own renderers, not the template's, and measures its own box.
         _renderers = null;
+        _boxKept = false;
         Shown = 1f;
     }
 

@@ -89,4 +89,70 @@ public class SightClearTests
     }
 
     static SceneObject Root(SceneObject o) => o.Transform.Root.SceneObject;
+
+    public static TheoryData<string> BoxChanges => new()
+    {
+        "piece moved", "part moved", "part scaled", "part re-parented away", "part destroyed", "renderer destroyed",
+        "another mesh", "mesh edited in place", "mesh rebuilt when read",
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxChanges))]
+    public void A_piece_box_kept_between_frames_follows_every_change_under_it(string change)
+    {
+        using var host = new HeadlessHost();
+        var piece = Wall("Wall", new Vector3(0, 18, 22));
+        var root = piece.SceneObject;
+        var part = root.Transform.GetChild(0).SceneObject;
+        var own = new Mesh();
+        own.Vertices = [new Vector3(-1, -1, -1), new Vector3(1, 1, 1)];
+        own.Bounds = Bounds.FromMinMax(new Vector3(-1), new Vector3(1));
+        Assert.True(piece.TryGetBounds(out var before));
+
+        switch (change)
+        {
+            case "piece moved": root.Transform.Position += new Vector3(0, 0, 5); break;
+            case "part moved": part.Transform.LocalPosition = new Vector3(3, 0, 0); break;
+            case "part scaled": part.Transform.LocalScale = new Vector3(9, 6, 1); break;
+            case "part re-parented away": part.Transform.SetParent(null); part.Transform.Position += new Vector3(0, 9, 0); break;
+            case "part destroyed": SceneObject.DestroyNow(part); break;
+            case "renderer destroyed": Component.Destroy(part.GetComponent<MeshRenderer>()); host.Step(); break;
+            case "another mesh": part.GetComponent<MeshHolder>()!.Mesh = own; break;
+            case "mesh edited in place":
+                part.GetComponent<MeshHolder>()!.Mesh = own;
+                Assert.True(piece.TryGetBounds(out before));
+                own.Vertices = [new Vector3(-3, -1, -1), new Vector3(3, 1, 1)];
+                own.Bounds = Bounds.FromMinMax(new Vector3(-3, -1, -1), new Vector3(3, 1, 1));
+                break;
+            case "mesh rebuilt when read":
+                part.GetComponent<MeshHolder>()!.Mesh = own;
+                Assert.True(piece.TryGetBounds(out before));
+                own.BuildWhenRead(m => m.Bounds = Bounds.FromMinMax(new Vector3(-2), new Vector3(2)));
+                break;
+            default: throw new ArgumentException(change);
+        }
+
+        bool any = piece.TryGetBounds(out var after);
+        var expected = FromScratch(piece);
+        Assert.Equal(expected.HasValue, any);
+        if (expected is { } box)
+        {
+            Assert.Equal(box.Center, after.Center);
+            Assert.Equal(box.Extents, after.Extents);
+        }
+        Assert.NotEqual(before, after); // each change above moves the box (a part taken elsewhere still counts)
+    }
+
+    static Bounds? FromScratch(SeeThrough piece)
+    {
+        Bounds? box = null;
+        foreach (var r in piece.Renderers)
+        {
+            if (r.IsDestroyed) continue;
+            var b = r.Bounds;
+            if (box is not { } soFar) { box = Bounds.FromMinMax(b.Min, b.Max); continue; }
+            box = Bounds.FromMinMax(Vector3.Min(soFar.Min, b.Min), Vector3.Max(soFar.Max, b.Max));
+        }
+        return box;
+    }
 }
