@@ -12,6 +12,9 @@ public static class Scene
     static readonly List<Component> PendingComponentDestroy = new();
     static long _nextIndex;
     static bool _needsCompact;
+    // Destroyed components wait in the list (every reader skips them) until they are an eighth of it:
+    // a race destroys something every few frames, and the list holds every component of the track.
+    static int _destroyedComponents;
 
     /// <summary>The name of the scene last loaded ("" before any).</summary>
     public static string ActiveSceneName { get; private set; } = "";
@@ -32,7 +35,7 @@ public static class Scene
         AllComponents.Add(c);
     }
 
-    /// <summary>Live components in creation order (may hold destroyed ones until frame end; check IsDestroyed).</summary>
+    /// <summary>Components in creation order; destroyed ones may linger a while (check IsDestroyed).</summary>
     internal static List<Component> ComponentsInOrder => AllComponents;
 
     /// <summary>The creation index the next object or component will get: everything made so far lies below it.</summary>
@@ -143,6 +146,7 @@ public static class Scene
         if (c.IsDestroyed) return;
         Lifecycle.Destroy(c);
         c.SceneObject?.Transform.NoteTreeChange();
+        _destroyedComponents++;
         _needsCompact = true;
     }
 
@@ -165,7 +169,11 @@ public static class Scene
         if (_needsCompact)
         {
             Objects.RemoveAll(static o => o.IsDestroyed);
-            AllComponents.RemoveAll(static c => c.IsDestroyed);
+            if (_destroyedComponents * 8 > AllComponents.Count)
+            {
+                AllComponents.RemoveAll(static c => c.IsDestroyed);
+                _destroyedComponents = 0;
+            }
             _needsCompact = false;
         }
     }
@@ -191,6 +199,7 @@ public static class Scene
         PendingComponentDestroy.Clear();
         Objects.Clear();
         AllComponents.Clear();
+        _destroyedComponents = 0;
         CallbackLists.Reset();
         ActiveSceneName = "";
         _needsCompact = false;
