@@ -77,6 +77,7 @@ public static class DesktopHost
         long frames = 0;
         double worst = 0, total = 0;
         var recent = new Queue<double>();
+        var recentBytes = new Queue<long>();
         drawer.CaptureOnQuitPath = options.ScreenshotPath;
         while (true)
         {
@@ -100,8 +101,10 @@ public static class DesktopHost
             double delta = now - last;
             last = now;
             long frameStart = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
             audio.Update();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             drawer.Profile.EndFrame((Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency);
             frames++;
             if (frames > 1)
@@ -110,10 +113,13 @@ public static class DesktopHost
                 worst = Math.Max(worst, delta * 1000);
                 recent.Enqueue(delta * 1000);
                 if (recent.Count > 60) recent.Dequeue();
+                recentBytes.Enqueue(allocated);
+                if (recentBytes.Count > 60) recentBytes.Dequeue();
             }
             if (lastFrame) break;
         }
-        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, recent.Count > 0 ? recent.Average() : 0, drawer.LastFrame));
+        options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, recent.Count > 0 ? recent.Average() : 0,
+            recentBytes.Count > 0 ? recentBytes.Average() : 0, drawer.LastFrame));
     }
 
     /// <summary>Fills the monitor (a borderless window the monitor's size, leaving its video mode alone)

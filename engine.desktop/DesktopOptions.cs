@@ -27,5 +27,6 @@ public sealed record DesktopOptions
     public Action<FrameTimes>? Report { get; init; }
 }
 
-/// <summary>Frame timing over a run, in milliseconds (the last second's average too), and what its last frame drew.</summary>
-public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double LastSecondMs, DrawStats LastFrame);
+/// <summary>Frame timing over a run, in milliseconds (the last second's average too), the bytes the frame loop's
+/// thread allocated a frame over the last second, and what its last frame drew.</summary>
+public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double LastSecondMs, double LastSecondBytes, DrawStats LastFrame);

@@ -14,24 +14,37 @@ namespace Skyrail.Bench;
 [MemoryDiagnoser]
 public class SplineExtrudeBench
 {
+    const int StepsPerSegment = 60;
+
     HeadlessHost _host = null!;
     SplineExtruder _extruder = null!;
+    SplineContainer? _growing;
+    int _step;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(log: false, rethrow: false);
-        var o = new SceneObject("segment");
-        var spline = o.AddComponent<SplineContainer>();
-        _extruder = o.AddComponent<SplineExtruder>();
-        spline.Spline.AddKnot(new BezierKnot(Vector3.Zero));
-        for (int i = 1; i <= 60; i++)
-        {
-            float z = i / 6f;
-            spline.AppendCurve(new Vector3(0, 2 * MathF.Sin(z * 0.4f), z), WorldAxes.Up);
-        }
+        var spline = NewSegment();
+        _extruder = spline.GetComponent<SplineExtruder>()!;
+        for (int i = 1; i <= StepsPerSegment; i++) spline.AppendCurve(PointAt(i), WorldAxes.Up);
         spline.AutoHandleSpacing = 0.33f;
         _extruder.Extrude();
+    }
+
+    static Vector3 PointAt(int step)
+    {
+        float z = step / 6f;
+        return new Vector3(0, 2 * MathF.Sin(z * 0.4f), z);
+    }
+
+    static SplineContainer NewSegment()
+    {
+        var o = new SceneObject("segment");
+        var spline = o.AddComponent<SplineContainer>();
+        o.AddComponent<SplineExtruder>();
+        spline.Spline.AddKnot(new BezierKnot(Vector3.Zero));
+        return spline;
     }
 
     [Benchmark]
@@ -39,6 +52,26 @@ public class SplineExtrudeBench
     {
         _extruder.Extrude();
         return _extruder.Mesh!.VertexCount;
+    }
+
+    /// <summary>The newest segment as a race grows it: one curve more each step, handles again, swept and
+    /// read (as the window reads it every frame); a new segment every ten units.</summary>
+    [Benchmark]
+    public int ExtrudeGrowingSegment()
+    {
+        if (_growing == null || _step == StepsPerSegment)
+        {
+            if (_growing != null) SceneObject.DestroyNow(_growing.SceneObject);
+            _growing = NewSegment();
+            _step = 0;
+        }
+        _step++;
+        _growing.AppendCurve(PointAt(_step), WorldAxes.Up);
+        _growing.AutoHandleSpacing = 0;
+        _growing.AutoHandleSpacing = 0.33f;
+        var extruder = _growing.GetComponent<SplineExtruder>()!;
+        extruder.Extrude();
+        return extruder.Mesh!.VertexCount;
     }
 
     [GlobalCleanup]
