@@ -106,22 +106,30 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     bool Upload(Entry e, EngineMesh mesh)
     {
-        var v = mesh.Vertices;
-        var t = mesh.Triangles;
+        // Only the part of the mesh's buffers in use is read: a growing mesh keeps spare room.
+        ReadOnlySpan<Vector3> v = mesh.VertexData;
+        ReadOnlySpan<int> t = mesh.TriangleData;
         if (t.Length % 3 != 0) { ReportOnce(mesh, $"{t.Length} triangle indices is not a multiple of 3"); return false; }
         foreach (int i in t)
             if ((uint)i >= (uint)v.Length) { ReportOnce(mesh, $"triangle index {i} is outside its {v.Length} vertices"); return false; }
         if (v.Length == 0 || t.Length == 0) { FreeParts(e, 0); return true; }
 
-        var normals = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals(v, t);
-        var uv = mesh.Uv.Length == v.Length ? mesh.Uv : null;
-        var colors = mesh.Colors.Length == v.Length ? mesh.Colors : null;
+        ReadOnlySpan<Vector3> normals = mesh.NormalData;
+        if (normals.Length != v.Length)
+        {
+            var smooth = new Vector3[v.Length];
+            EngineMesh.SmoothNormals(v, t, smooth);
+            normals = smooth;
+        }
+        ReadOnlySpan<Vector2> uv = mesh.UvData.Length == v.Length ? mesh.UvData : default;
+        ReadOnlySpan<Render.Color> colors = mesh.ColorData.Length == v.Length ? mesh.ColorData : default;
+        bool hasUv = uv.Length > 0, hasColors = colors.Length > 0;
 
         if (v.Length <= MaxPartVertices)
         {
             FreeParts(e, 1);
             if (e.Parts.Length == 0) e.Parts = [new Part()];
-            Write(e.Parts[0], v, normals, uv, colors, t);
+            Write(e.Parts[0], v, normals, uv, colors, hasColors, t);
             return true;
         }
 
@@ -130,24 +138,35 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var map = new Dictionary<int, int>();
         var pv = new List<int>();
         var pt = new List<int>();
-        void Flush()
+        void Flush(ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Render.Color> colors)
         {
             if (pt.Count == 0) return;
-            var idx = pv.ToArray();
-            parts.Add((idx.Select(i => v[i]).ToArray(), idx.Select(i => normals[i]).ToArray(),
-                uv == null ? null : idx.Select(i => uv[i]).ToArray(), colors == null ? null : idx.Select(i => colors[i]).ToArray(), pt.ToArray()));
+            int count = pv.Count;
+            var pvv = new Vector3[count];
+            var pn = new Vector3[count];
+            var puv = hasUv ? new Vector2[count] : null;
+            var pc = hasColors ? new Render.Color[count] : null;
+            for (int i = 0; i < count; i++)
+            {
+                int at = pv[i];
+                pvv[i] = v[at];
+                pn[i] = normals[at];
+                if (puv != null) puv[i] = uv[at];
+                if (pc != null) pc[i] = colors[at];
+            }
+            parts.Add((pvv, pn, puv, pc, pt.ToArray()));
             map.Clear(); pv.Clear(); pt.Clear();
         }
         for (int k = 0; k < t.Length; k += 3)
         {
-            if (pv.Count + 3 > MaxPartVertices) Flush();
+            if (pv.Count + 3 > MaxPartVertices) Flush(v, normals, uv, colors);
             for (int j = 0; j < 3; j++)
             {
                 if (!map.TryGetValue(t[k + j], out int local)) { local = pv.Count; map[t[k + j]] = local; pv.Add(t[k + j]); }
                 pt.Add(local);
             }
         }
-        Flush();
+        Flush(v, normals, uv, colors);
         FreeParts(e, parts.Count);
         if (e.Parts.Length < parts.Count)
         {
@@ -156,7 +175,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             for (int i = e.Parts.Length; i < grown.Length; i++) grown[i] = new Part();
             e.Parts = grown;
         }
-        for (int i = 0; i < parts.Count; i++) Write(e.Parts[i], parts[i].v, parts[i].n, parts[i].uv, parts[i].c, parts[i].t);
+        for (int i = 0; i < parts.Count; i++) Write(e.Parts[i], parts[i].v, parts[i].n, parts[i].uv, parts[i].c, parts[i].c != null, parts[i].t);
         return true;
     }
 
@@ -169,10 +188,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
         e.Parts = e.Parts[..keep];
     }
 
-    static void Write(Part part, Vector3[] v, Vector3[] n, Vector2[]? uv, Render.Color[]? colors, int[] t)
+    /// <summary>Writes one part; <paramref name="uv"/> is empty for a mesh without uv.</summary>
+    static void Write(Part part, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Render.Color> colors, bool hasColors, ReadOnlySpan<int> t)
     {
         int vc = v.Length, ic = t.Length;
-        bool hasColors = colors != null;
         bool fits = part.Mesh.VaoId != 0 && vc <= part.VertexCapacity && ic <= part.IndexCapacity && hasColors == part.HasColors;
         if (!fits)
         {
@@ -191,7 +210,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             NativeMemory.Clear(m.TexCoords, (nuint)(vcap * 8));
             if (hasColors) NativeMemory.Clear(m.Colors, (nuint)(vcap * 4));
             NativeMemory.Clear(m.Indices, (nuint)(icap * 2));
-            Fill(ref m, v, n, uv, colors, t);
+            Fill(ref m, v, n, uv, colors, hasColors, t);
             Raylib.UploadMesh(ref m, true);
             part.Mesh = m;
             part.VertexCapacity = vcap;
@@ -201,7 +220,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         else
         {
             var m = part.Mesh;
-            Fill(ref m, v, n, uv, colors, t);
+            Fill(ref m, v, n, uv, colors, hasColors, t);
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, vc * 12, 0);
             Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, vc * 8, 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, vc * 12, 0);
@@ -211,13 +230,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         part.Triangles = ic / 3;
     }
 
-    static void Fill(ref GpuMesh m, Vector3[] v, Vector3[] n, Vector2[]? uv, Render.Color[]? colors, int[] t)
+    static void Fill(ref GpuMesh m, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Render.Color> colors, bool hasColors, ReadOnlySpan<int> t)
     {
         int vc = v.Length;
-        MemoryMarshal.AsBytes(v.AsSpan()).CopyTo(new Span<byte>(m.Vertices, vc * 12));
-        MemoryMarshal.AsBytes(n.AsSpan()).CopyTo(new Span<byte>(m.Normals, vc * 12));
-        if (uv != null) MemoryMarshal.AsBytes(uv.AsSpan()).CopyTo(new Span<byte>(m.TexCoords, vc * 8));
-        if (colors != null)
+        MemoryMarshal.AsBytes(v).CopyTo(new Span<byte>(m.Vertices, vc * 12));
+        MemoryMarshal.AsBytes(n).CopyTo(new Span<byte>(m.Normals, vc * 12));
+        if (uv.Length > 0) MemoryMarshal.AsBytes(uv).CopyTo(new Span<byte>(m.TexCoords, vc * 8));
+        if (hasColors)
         {
             var c = new Span<byte>(m.Colors, vc * 4);
             for (int i = 0; i < vc; i++)
@@ -239,16 +258,4 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
-
-    static Vector3[] SmoothNormals(Vector3[] v, int[] t)
-    {
-        var n = new Vector3[v.Length];
-        for (int i = 0; i + 2 < t.Length; i += 3)
-        {
-            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            n[t[i]] += face; n[t[i + 1]] += face; n[t[i + 2]] += face;
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : WorldAxes.Up;
-        return n;
-    }
 }

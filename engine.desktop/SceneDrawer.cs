@@ -178,7 +178,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             }
             if (r is not MeshRenderer mr) continue;
             var mesh = mr.Mesh;
-            if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0) continue;
+            if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0) continue;
             _placements.Get(mr, mesh, out var world, out var bounds);
             var slots = mr.Slots;
             if (_track.Absorbs(mr, mesh, world, slots)) continue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Splines;
 using EngineMaterial = Skyrail.Engine.Render.Material;
@@ -12,8 +13,9 @@ namespace Skyrail.Engine.Desktop;
 /// <see cref="SettleFrames"/> frames counts as finished and joins one static mesh with the other
 /// finished segments of its material (one train's look) and its stretch of ground. A stretch is one
 /// draw and one cull test however many segments it holds; far from the eye it is drawn from a coarse
-/// copy (rails with half the sides, no ties). A segment that changes again, fades or goes away leaves
-/// its stretch, which is made again without it. Only single-material, opaque renderers take part.
+/// copy (rails with half the sides, no ties). A segment that joins is added after the others in the
+/// stretch's meshes; one that changes again, fades or goes away leaves its stretch, which is made again
+/// without it. Only single-material, opaque renderers take part.
 /// </summary>
 internal sealed class TrackStretches
 {
@@ -45,6 +47,8 @@ internal sealed class TrackStretches
         public readonly EngineMesh Near = new() { Name = "Track stretch" };
         public readonly EngineMesh Far = new() { Name = "Track stretch (far)" };
         public bool Dirty;
+        /// <summary>The members, from the first, that the meshes hold as they stand.</summary>
+        public int Built;
     }
 
     readonly ConditionalWeakTable<MeshRenderer, Segment?> _segments = new();
@@ -54,6 +58,7 @@ internal sealed class TrackStretches
     readonly ConditionalWeakTable<CrossSection, CrossSection> _coarse = new();
     readonly SweepBuilder _builder = new();
     readonly EngineMesh _scratch = new() { Name = "Track scratch" };
+    readonly MeshData _near = new(), _far = new();
     long _frame;
 
     public int MergedCount => _merged.Count;
@@ -111,6 +116,7 @@ internal sealed class TrackStretches
     {
         var s = seg.In!;
         s.Members.Remove(seg);
+        s.Built = 0;
         seg.In = null;
         seg.QuietFrames = 0;
         _merged.Remove(seg);
@@ -124,13 +130,19 @@ internal sealed class TrackStretches
         _dirty.Add(s);
     }
 
+    /// <summary>Adds the members that joined since the last build to the stretch's meshes, or makes them
+    /// again from all members after one left.</summary>
     void Rebuild(Stretch s)
     {
         s.Dirty = false;
-        var near = new MeshData();
-        var far = new MeshData();
-        foreach (var seg in s.Members)
+        bool append = s.Built > 0;
+        var near = _near;
+        var far = _far;
+        near.Clear();
+        far.Clear();
+        for (int i = s.Built; i < s.Members.Count; i++)
         {
+            var seg = s.Members[i];
             var mesh = seg.Renderer.Mesh;
             if (mesh != null) near.Append(mesh, seg.World);
             var spline = seg.Renderer.GetComponent<SplineContainer>()?.Spline;
@@ -139,8 +151,9 @@ internal sealed class TrackStretches
             _builder.Build(spline, _coarse.GetValue(section, Coarse), seg.World, _scratch);
             far.Append(_scratch, Matrix4x4.Identity);
         }
-        near.WriteTo(s.Near);
-        far.WriteTo(s.Far);
+        near.WriteTo(s.Near, append);
+        far.WriteTo(s.Far, append);
+        s.Built = s.Members.Count;
     }
 
     /// <summary>The far look of a cross-section: round outlines with every other point, no ties.</summary>
@@ -169,7 +182,7 @@ internal sealed class TrackStretches
         _dirty.Clear();
     }
 
-    /// <summary>Meshes joined into one, in world space.</summary>
+    /// <summary>Meshes joined into one, in world space; kept and cleared from one join to the next.</summary>
     sealed class MeshData
     {
         readonly List<Vector3> _v = new(), _n = new();
@@ -177,13 +190,18 @@ internal sealed class TrackStretches
         readonly List<Render.Color> _c = new();
         readonly List<int> _t = new();
 
+        public void Clear()
+        {
+            _v.Clear(); _n.Clear(); _uv.Clear(); _c.Clear(); _t.Clear();
+        }
+
         public void Append(EngineMesh mesh, in Matrix4x4 world)
         {
             int start = _v.Count;
-            var v = mesh.Vertices;
-            var n = mesh.Normals;
-            var uv = mesh.Uv;
-            var c = mesh.Colors;
+            ReadOnlySpan<Vector3> v = mesh.VertexData;
+            ReadOnlySpan<Vector3> n = mesh.NormalData;
+            ReadOnlySpan<Vector2> uv = mesh.UvData;
+            ReadOnlySpan<Render.Color> c = mesh.ColorData;
             for (int i = 0; i < v.Length; i++)
             {
                 _v.Add(Vector3.Transform(v[i], world));
@@ -191,16 +209,21 @@ internal sealed class TrackStretches
                 _uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
                 _c.Add(i < c.Length ? c[i] : Render.Color.White);
             }
-            foreach (int i in mesh.Triangles) _t.Add(start + i);
+            foreach (int i in mesh.TriangleData) _t.Add(start + i);
         }
 
-        public void WriteTo(EngineMesh mesh)
+        /// <summary>Writes the joined data into <paramref name="mesh"/>'s own buffers, which it keeps: in place of
+        /// what it held, or after it when <paramref name="append"/>.</summary>
+        public void WriteTo(EngineMesh mesh, bool append)
         {
-            mesh.Vertices = _v.ToArray();
-            mesh.Normals = _n.ToArray();
-            mesh.Uv = _uv.ToArray();
-            mesh.Colors = _c.ToArray();
-            mesh.Triangles = _t.ToArray();
+            int v0 = append ? mesh.VertexCount : 0, t0 = append ? mesh.IndexCount : 0;
+            mesh.Resize(v0 + _v.Count, t0 + _t.Count);
+            CollectionsMarshal.AsSpan(_v).CopyTo(mesh.VertexData[v0..]);
+            CollectionsMarshal.AsSpan(_n).CopyTo(mesh.NormalData[v0..]);
+            CollectionsMarshal.AsSpan(_uv).CopyTo(mesh.UvData[v0..]);
+            CollectionsMarshal.AsSpan(_c).CopyTo(mesh.ColorData[v0..]);
+            var triangles = mesh.TriangleData[t0..];
+            for (int i = 0; i < _t.Count; i++) triangles[i] = v0 + _t[i];
             mesh.RecalculateBounds();
         }
     }

@@ -5,8 +5,8 @@ namespace Skyrail.Engine.Splines;
 
 /// <summary>
 /// Sweeps a <see cref="CrossSection"/> along a spline into mesh data. The work is proportional to the
-/// length of the one spline it is given; its buffers are kept for the next build, and a build of the
-/// same spline samples again only the curves that changed since the last one.
+/// length of the one spline it is given; a build of the same spline samples again only the curves that
+/// changed since the last one, and writes into the buffers the mesh keeps (<see cref="Mesh.Resize"/>).
 /// </summary>
 public sealed class SweepBuilder
 {
@@ -17,13 +17,17 @@ public sealed class SweepBuilder
     readonly List<Vector3> _points = new();
     readonly List<Vector3> _tangents = new();
     readonly List<Vector3> _ups = new();
-    Vector3[] _vertices = [];
-    Vector3[] _normals = [];
-    Vector2[] _uv = [];
-    Color[] _colors = [];
-    int[] _triangles = [];
-    int _v, _t;
     Vector2[] _outline = [];
+
+    /// <summary>Where one build writes: the mesh's data in use, and how far each part is filled.</summary>
+    ref struct Output
+    {
+        public Span<Vector3> Vertices, Normals;
+        public Span<Vector2> Uv;
+        public Span<Color> Colors;
+        public Span<int> Triangles;
+        public int V, T;
+    }
 
     const float MinRingGap = 1e-4f;
     const int MaxSubdivisions = 64;
@@ -41,7 +45,7 @@ public sealed class SweepBuilder
         BuildFrames(spline, section, splineToMesh);
         int frames = _frames.Count >= 2 ? _frames.Count : 0;
         int ties = frames > 0 && section.TieSpacing > 0 ? TieCount(section.TieSpacing) * section.Ties.Count : 0;
-        // Sizes first, so the arrays the mesh keeps are filled in place.
+        // Sizes first: the mesh's buffers are written in place, every slot in use.
         int vertices = ties * 24, indices = ties * 36;
         if (frames > 0)
             foreach (var shape in section.Shapes)
@@ -51,28 +55,19 @@ public sealed class SweepBuilder
                 vertices += (shape.Smooth ? n : 2 * n) * frames;
                 indices += n * (frames - 1) * 6;
             }
-        // The mesh's own arrays are written again in place when the size stays; every slot is written.
-        _vertices = Reuse(_vertices, mesh.Vertices, vertices);
-        _normals = Reuse(_normals, mesh.Normals, vertices);
-        _uv = Reuse(_uv, mesh.Uv, vertices);
-        _colors = Reuse(_colors, mesh.Colors, vertices);
-        _triangles = Reuse(_triangles, mesh.Triangles, indices);
-        _v = _t = 0;
+        mesh.Resize(vertices, indices);
+        var o = new Output
+        {
+            Vertices = mesh.VertexData, Normals = mesh.NormalData, Uv = mesh.UvData,
+            Colors = mesh.ColorData, Triangles = mesh.TriangleData,
+        };
         if (frames > 0)
         {
-            foreach (var shape in section.Shapes) Sweep(shape);
-            if (ties > 0) foreach (var tie in section.Ties) PlaceTies(tie, section.TieSpacing);
+            foreach (var shape in section.Shapes) Sweep(ref o, shape);
+            if (ties > 0) foreach (var tie in section.Ties) PlaceTies(ref o, tie, section.TieSpacing);
         }
-        mesh.Vertices = _vertices;
-        mesh.Normals = _normals;
-        mesh.Uv = _uv;
-        mesh.Colors = _colors;
-        mesh.Triangles = _triangles;
         mesh.RecalculateBounds();
     }
-
-    static T[] Reuse<T>(T[] mine, T[] meshHas, int length)
-        => ReferenceEquals(mine, meshHas) && mine.Length == length ? mine : new T[length];
 
     /// <summary>What one curve was sampled from: its control points and the ups at its two knots.</summary>
     readonly record struct CurveKey(Vector3 P0, Vector3 P1, Vector3 P2, Vector3 P3, Vector3 UpA, Vector3 UpB);
@@ -189,7 +184,7 @@ public sealed class SweepBuilder
         if (list.Count > count) list.RemoveRange(count, list.Count - count);
     }
 
-    void Sweep(ProfileShape shape)
+    void Sweep(ref Output o, ProfileShape shape)
     {
         var pts = shape.Points;
         int n = pts.Count;
@@ -200,7 +195,7 @@ public sealed class SweepBuilder
         for (int i = 0; i < n; i++) _outline[i] = pts[reverse ? n - 1 - i : i];
         var color = shape.Color;
         int frames = _frames.Count;
-        int start = _v;
+        int start = o.V;
 
         if (shape.Smooth)
         {
@@ -215,17 +210,17 @@ public sealed class SweepBuilder
                 {
                     var p = _outline[i];
                     var d = p - centre;
-                    _vertices[_v] = fr.Origin + fr.Right * p.X + fr.Up * p.Y;
-                    _normals[_v] = SafeNormal(fr.Right * d.X + fr.Up * d.Y);
-                    _uv[_v] = new Vector2((float)i / n, fr.Distance);
-                    _colors[_v++] = color;
+                    o.Vertices[o.V] = fr.Origin + fr.Right * p.X + fr.Up * p.Y;
+                    o.Normals[o.V] = SafeNormal(fr.Right * d.X + fr.Up * d.Y);
+                    o.Uv[o.V] = new Vector2((float)i / n, fr.Distance);
+                    o.Colors[o.V++] = color;
                 }
             }
             for (int k = 0; k + 1 < frames; k++)
                 for (int i = 0; i < n; i++)
                 {
                     int a = start + k * n + i, b = start + k * n + (i + 1) % n;
-                    Quad(a, b, a + n, b + n);
+                    Quad(ref o, a, b, a + n, b + n);
                 }
         }
         else
@@ -240,15 +235,15 @@ public sealed class SweepBuilder
                     var q = _outline[(i + 1) % n];
                     var e = q - p;
                     var normal = SafeNormal(fr.Right * e.Y - fr.Up * e.X);
-                    _vertices[_v] = fr.Origin + fr.Right * p.X + fr.Up * p.Y;
-                    _vertices[_v + 1] = fr.Origin + fr.Right * q.X + fr.Up * q.Y;
-                    _normals[_v] = normal;
-                    _normals[_v + 1] = normal;
-                    _uv[_v] = new Vector2((float)i / n, fr.Distance);
-                    _uv[_v + 1] = new Vector2((float)(i + 1) / n, fr.Distance);
-                    _colors[_v] = color;
-                    _colors[_v + 1] = color;
-                    _v += 2;
+                    o.Vertices[o.V] = fr.Origin + fr.Right * p.X + fr.Up * p.Y;
+                    o.Vertices[o.V + 1] = fr.Origin + fr.Right * q.X + fr.Up * q.Y;
+                    o.Normals[o.V] = normal;
+                    o.Normals[o.V + 1] = normal;
+                    o.Uv[o.V] = new Vector2((float)i / n, fr.Distance);
+                    o.Uv[o.V + 1] = new Vector2((float)(i + 1) / n, fr.Distance);
+                    o.Colors[o.V] = color;
+                    o.Colors[o.V + 1] = color;
+                    o.V += 2;
                 }
             }
             int perFrame = n * 2;
@@ -256,17 +251,18 @@ public sealed class SweepBuilder
                 for (int i = 0; i < n; i++)
                 {
                     int a = start + k * perFrame + i * 2;
-                    Quad(a, a + 1, a + perFrame, a + 1 + perFrame);
+                    Quad(ref o, a, a + 1, a + perFrame, a + 1 + perFrame);
                 }
         }
     }
 
     /// <summary>a, b on one frame, c, d the same points on the next; (b - a) x (c - a) faces outwards.</summary>
-    void Quad(int a, int b, int c, int d)
+    static void Quad(ref Output o, int a, int b, int c, int d)
     {
-        _triangles[_t] = a; _triangles[_t + 1] = b; _triangles[_t + 2] = c;
-        _triangles[_t + 3] = b; _triangles[_t + 4] = d; _triangles[_t + 5] = c;
-        _t += 6;
+        var t = o.Triangles.Slice(o.T, 6);
+        t[0] = a; t[1] = b; t[2] = c;
+        t[3] = b; t[4] = d; t[5] = c;
+        o.T += 6;
     }
 
     int TieCount(float spacing)
@@ -277,12 +273,12 @@ public sealed class SweepBuilder
         return count;
     }
 
-    void PlaceTies(TieBox tie, float spacing)
+    void PlaceTies(ref Output o, TieBox tie, float spacing)
     {
         int count = TieCount(spacing);
         int from = 0;
         for (int k = 0; k < count; k++)
-            AddBox(FrameAt(spacing * (k + 0.5f), ref from), tie);
+            AddBox(ref o, FrameAt(spacing * (k + 0.5f), ref from), tie);
     }
 
     /// <summary>The frame at path length <paramref name="s"/>, blended between its neighbours; the search
@@ -313,7 +309,7 @@ public sealed class SweepBuilder
         (-Vector3.UnitZ, WorldAxes.Up, Vector3.UnitX),
     ];
 
-    void AddBox(Frame fr, TieBox tie)
+    static void AddBox(ref Output o, Frame fr, TieBox tie)
     {
         var h = tie.Size * 0.5f;
         var centre = fr.Origin + fr.Right * tie.Center.X + fr.Up * tie.Center.Y;
@@ -322,16 +318,16 @@ public sealed class SweepBuilder
         {
             // With du x dv = n, corners in this order make (b - a) x (c - a) point along n; the frame
             // (right, up, forward) keeps that orientation.
-            int start = _v;
+            int start = o.V;
             var wn = SafeNormal(fr.Right * n.X + fr.Up * n.Y + fr.Forward * n.Z);
-            _vertices[_v] = World(n - du - dv);
-            _vertices[_v + 1] = World(n + du - dv);
-            _vertices[_v + 2] = World(n - du + dv);
-            _vertices[_v + 3] = World(n + du + dv);
-            _uv[_v] = new Vector2(0, 0); _uv[_v + 1] = new Vector2(1, 0); _uv[_v + 2] = new Vector2(0, 1); _uv[_v + 3] = new Vector2(1, 1);
-            for (int i = 0; i < 4; i++) { _normals[_v + i] = wn; _colors[_v + i] = tie.Color; }
-            _v += 4;
-            Quad(start, start + 1, start + 2, start + 3);
+            o.Vertices[o.V] = World(n - du - dv);
+            o.Vertices[o.V + 1] = World(n + du - dv);
+            o.Vertices[o.V + 2] = World(n - du + dv);
+            o.Vertices[o.V + 3] = World(n + du + dv);
+            o.Uv[o.V] = new Vector2(0, 0); o.Uv[o.V + 1] = new Vector2(1, 0); o.Uv[o.V + 2] = new Vector2(0, 1); o.Uv[o.V + 3] = new Vector2(1, 1);
+            for (int i = 0; i < 4; i++) { o.Normals[o.V + i] = wn; o.Colors[o.V + i] = tie.Color; }
+            o.V += 4;
+            Quad(ref o, start, start + 1, start + 2, start + 3);
         }
     }
 

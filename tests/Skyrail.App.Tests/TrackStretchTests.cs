@@ -93,6 +93,40 @@ public sealed class TrackStretchTests
     }
 
     [Fact]
+    public void A_segment_that_joins_later_is_added_after_the_others_as_a_whole_merge_would_place_it()
+    {
+        using var host = new HeadlessHost();
+        var a = Segment(0);
+        var b = Segment(12);
+        var eye = new Vector3(0, 5, -5);
+        var farEye = new Vector3(0, 5, -5 - 2 * TrackStretches.FarDistance);
+
+        // Both settle together, merged in one build.
+        var together = new TrackStretches();
+        var placements = new Placements();
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(together, placements, eye, a, b);
+        var near = Assert.Single(Frame(together, placements, eye, a, b).stretches);
+        var far = Assert.Single(Frame(together, placements, farEye, a, b).stretches);
+
+        // The second comes into view after the first has merged, so it is added to the stretch's meshes.
+        var later = new TrackStretches();
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a);
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a, b);
+        var laterNear = Assert.Single(Frame(later, placements, eye, a, b).stretches);
+        var laterFar = Assert.Single(Frame(later, placements, farEye, a, b).stretches);
+
+        foreach (var (expected, actual) in new[] { (near, laterNear), (far, laterFar) })
+        {
+            Assert.NotSame(expected, actual);
+            Assert.Equal(expected.Vertices, actual.Vertices);
+            Assert.Equal(expected.Normals, actual.Normals);
+            Assert.Equal(expected.Colors, actual.Colors);
+            Assert.Equal(expected.Triangles, actual.Triangles);
+            Assert.Equal(expected.Bounds, actual.Bounds);
+        }
+    }
+
+    [Fact]
     public void A_far_stretch_is_drawn_from_a_coarse_copy_without_ties()
     {
         using var host = new HeadlessHost();

@@ -191,6 +191,26 @@ public class SplineExtruderTests
     }
 
     [Fact]
+    public void A_mesh_swept_again_shorter_keeps_nothing_of_the_longer_sweep()
+    {
+        using var host = new HeadlessHost();
+        var (longer, _) = Track(new Vector3(0, 0, 4), new Vector3(0, 2, 8), new Vector3(1, 3, 12));
+        var (shorter, extruder) = Track(new Vector3(0, 0, 3));
+        var mesh = new Mesh();
+        var builder = new SweepBuilder();
+        builder.Build(longer.Spline, extruder.Section, Matrix4x4.Identity, mesh);
+        builder.Build(shorter.Spline, extruder.Section, Matrix4x4.Identity, mesh);
+
+        var expected = new Mesh();
+        new SweepBuilder().Build(shorter.Spline, extruder.Section, Matrix4x4.Identity, expected);
+        Assert.Equal(expected.VertexCount, mesh.VertexData.Length);
+        Assert.Equal(expected.Vertices, mesh.VertexData.ToArray());
+        Assert.Equal(expected.Triangles, mesh.TriangleData.ToArray());
+        Assert.Equal(expected.Colors, mesh.ColorData.ToArray());
+        Assert.Equal(expected.Bounds, mesh.Bounds);
+    }
+
+    [Fact]
     public void An_extrude_is_swept_when_the_mesh_is_read_and_shows_as_a_new_version()
     {
         using var host = new HeadlessHost();
