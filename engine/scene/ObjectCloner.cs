@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Skyrail.Engine;
@@ -183,43 +183,42 @@ internal static class ObjectCloner
 
     /// <summary>
     /// Copies the fields a type declares itself, in declaration order, by the rules of <see cref="CopyValue"/>.
-    /// Built once per type: value fields are assigned as they are, without boxing through reflection
-    /// (a race copies a rail segment and a pole every few frames); reference fields go through CopyValue.
+    /// Built once per type as a small compiled method: value fields are assigned as they are, without
+    /// boxing through reflection (a race copies a rail segment and a pole every few frames); reference
+    /// fields go through CopyValue. Written as IL rather than an expression tree, whose compiler costs
+    /// about a millisecond per type at start-up, when every type of a stage is copied for the first time.
     /// </summary>
     static Action<object, object, Dictionary<object, object>> CopierOf(Type type) => Copiers.GetOrAdd(type, static t =>
     {
-        var from = Expression.Parameter(typeof(object), "from");
-        var to = Expression.Parameter(typeof(object), "to");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var source = Expression.Variable(t, "source");
-        var target = Expression.Variable(t, "target");
-        var body = new List<Expression>
-        {
-            Expression.Assign(source, Expression.Convert(from, t)),
-            Expression.Assign(target, Expression.Convert(to, t)),
-        };
+        var method = new DynamicMethod("Copy" + t.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)],
+            typeof(ObjectCloner).Module, skipVisibility: true);
         var copyValue = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var copyReadOnly = typeof(ObjectCloner).GetMethod(nameof(CopyReadOnlyField), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(t);
+        var target = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, source);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, target);
         foreach (var f in Fields(t))
         {
-            if (f.IsInitOnly)
-            {
-                // A read-only field can only be set through reflection.
-                body.Add(Expression.Call(copyReadOnly, Expression.Constant(f), from, to, map));
-                continue;
-            }
-            Expression value = Expression.Field(source, f);
-            // A value type is copied as it stands (CopyValue hands value types back unchanged).
+            // target.f = source.f, or CopyValue(source.f) for a reference (read-only fields alike: the copy is new).
+            il.Emit(OpCodes.Ldloc, target);
+            il.Emit(OpCodes.Ldloc, source);
+            il.Emit(OpCodes.Ldfld, f);
             if (!f.FieldType.IsValueType)
-                value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(target, f), value));
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, copyValue);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
         }
-        return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
-            Expression.Block([source, target], body), from, to, map).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
     });
-
-    static void CopyReadOnlyField(FieldInfo f, object from, object to, Dictionary<object, object> map) =>
-        f.SetValue(to, CopyValue(f.GetValue(from), map));
 
     /// <summary>Copies one field value by the rules in the class summary.</summary>
     internal static object? CopyValue(object? v, Dictionary<object, object> map)
