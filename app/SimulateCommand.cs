@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.CommandLine;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Skyrail.Game.Content;
 using Skyrail.Game.Simulate;
@@ -51,19 +53,37 @@ public static class SimulateCommand
         return command;
     }
 
-    static string ToJson(RaceResult r) => JsonSerializer.Serialize(new
+    /// <summary>The outcome as one JSON object, written field by field: serialising through reflection
+    /// costs a whole process tens of milliseconds the first time, longer than printing should take.</summary>
+    static string ToJson(RaceResult r)
     {
-        stage = r.Stage,
-        outcome = r.Outcome,
-        time = Math.Round(r.Time, 3),
-        rank = r.Rank,
-        cars = r.Cars,
-        segments = r.Segments,
-        poles = r.Poles,
-        loops = r.Loops,
-        guides = r.Guides,
-        rivals = r.Rivals.Select(v => new { outcome = v.Outcome, segments = v.Segments, poles = v.Poles }),
-    });
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("stage", r.Stage);
+            w.WriteString("outcome", r.Outcome);
+            w.WriteNumber("time", Math.Round(r.Time, 3));
+            w.WriteNumber("rank", r.Rank);
+            w.WriteNumber("cars", r.Cars);
+            w.WriteNumber("segments", r.Segments);
+            w.WriteNumber("poles", r.Poles);
+            w.WriteNumber("loops", r.Loops);
+            w.WriteNumber("guides", r.Guides);
+            w.WriteStartArray("rivals");
+            foreach (var v in r.Rivals)
+            {
+                w.WriteStartObject();
+                w.WriteString("outcome", v.Outcome);
+                w.WriteNumber("segments", v.Segments);
+                w.WriteNumber("poles", v.Poles);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     static string ToText(RaceResult r)
     {
