@@ -38,10 +38,7 @@ public static class RaceSimulator
             Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, EchoLog = false, StoreInMemory = true,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
-        // Races back to back on unchanged content share what the first one built: play only copies it.
-        string content = ContentCheck.Fingerprint();
-        CheckContent(content);
-        Resources.ReuseAcrossSessions(content);
+        PrepareContent();
         var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
         var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
         var guides = new HashSet<SceneObject>();
@@ -90,14 +87,28 @@ public static class RaceSimulator
         };
     }
 
-    // Races run back to back in one process (the bench, tests) check their content once while no file changes.
+    // Races run back to back in one process (the bench, tests) check their content once while no file
+    // changes and share what was built for it, as play only copies it. The first race of a process has
+    // nothing to share with, so it takes no digest: reading every file for one would cost a `simulate`
+    // process some 20 ms.
+    static bool _ranBefore;
     static string? _soundContent;
 
-    static void CheckContent(string print)
+    static void PrepareContent()
     {
-        if (print == _soundContent) return;
-        ContentCheck.Run().ThrowIfUnsound();
-        _soundContent = print;
+        if (!_ranBefore)
+        {
+            _ranBefore = true;
+            ContentCheck.Run().ThrowIfUnsound();
+            return;
+        }
+        string print = ContentCheck.Fingerprint();
+        if (print != _soundContent)
+        {
+            ContentCheck.Run().ThrowIfUnsound();
+            _soundContent = print;
+        }
+        Resources.ReuseAcrossSessions(print);
     }
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the
