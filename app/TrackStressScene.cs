@@ -107,8 +107,10 @@ public sealed class StressRace : Component
         seg.Transform.SetParent(Stage, keepWorld: false);
         seg.Transform.Position = start;
         t.Spline = seg.AddComponent<SplineContainer>();
+        var last = t.Extruder;
         t.Extruder = seg.AddComponent<SplineExtruder>();
         t.Extruder.Section = t.Section;
+        if (last != null) t.Extruder.ContinueFrom(last);
         seg.AddComponent<MeshHolder>();
         seg.AddComponent<MeshRenderer>().SharedMaterial = Track;
         float h = start.Y - 0.6f;

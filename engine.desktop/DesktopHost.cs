@@ -77,6 +77,7 @@ public static class DesktopHost
         long frames = 0;
         double worst = 0, total = 0;
         var recent = new Queue<double>();
+        // Allocation comes in bursts (a merged stretch growing its buffers): averaged over ten seconds.
         var recentBytes = new Queue<long>();
         drawer.CaptureOnQuitPath = options.ScreenshotPath;
         while (true)
@@ -114,7 +115,7 @@ public static class DesktopHost
                 recent.Enqueue(delta * 1000);
                 if (recent.Count > 60) recent.Dequeue();
                 recentBytes.Enqueue(allocated);
-                if (recentBytes.Count > 60) recentBytes.Dequeue();
+                if (recentBytes.Count > 600) recentBytes.Dequeue();
             }
             if (lastFrame) break;
         }

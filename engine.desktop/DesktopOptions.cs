@@ -28,5 +28,5 @@ public sealed record DesktopOptions
 }
 
 /// <summary>Frame timing over a run, in milliseconds (the last second's average too), the bytes the frame loop's
-/// thread allocated a frame over the last second, and what its last frame drew.</summary>
-public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double LastSecondMs, double LastSecondBytes, DrawStats LastFrame);
+/// thread allocated a frame over the last 600 frames, and what its last frame drew.</summary>
+public sealed record FrameTimes(long Frames, double AverageMs, double WorstMs, double LastSecondMs, double RecentBytes, DrawStats LastFrame);

@@ -61,8 +61,14 @@ public class SplineExtrudeBench
     {
         if (_growing == null || _step == StepsPerSegment)
         {
-            if (_growing != null) SceneObject.DestroyNow(_growing.SceneObject);
+            var last = _growing;
             _growing = NewSegment();
+            if (last != null)
+            {
+                // As a race does: the new segment carries on from the last one.
+                _growing.GetComponent<SplineExtruder>()!.ContinueFrom(last.GetComponent<SplineExtruder>()!);
+                SceneObject.DestroyNow(last.SceneObject);
+            }
             _step = 0;
         }
         _step++;

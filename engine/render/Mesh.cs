@@ -72,6 +72,18 @@ public sealed class Mesh : ISharedAsset
         _version++;
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> vertices and <paramref name="indices"/> indices at
+    /// once, for a mesh about to grow to a size known beforehand; the data and counts stay as they are.</summary>
+    public void EnsureCapacity(int vertices, int indices)
+    {
+        Settle();
+        _vertices.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _uv.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _triangles.EnsureCapacity(indices);
+    }
+
     /// <summary>Marks the data changed after writing into the arrays in place.</summary>
     public void MarkChanged() { Settle(); _version++; }
 
@@ -87,6 +99,9 @@ public sealed class Mesh : ISharedAsset
         _pendingBuild = build;
         _version++;
     }
+
+    /// <summary>Whether a build asked for with <see cref="BuildWhenRead"/> waits to be carried out.</summary>
+    public bool BuildPending => _pendingBuild != null;
 
     /// <summary>Carries out a build asked for with <see cref="BuildWhenRead"/>, if one waits.</summary>
     public void Settle()

@@ -31,6 +31,16 @@ internal struct MeshChannel<T>
         _count = _buffer.Length;
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> items at least, keeping the data in use.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        var buffer = _buffer ?? [];
+        if (capacity <= buffer.Length) return;
+        var grown = new T[capacity];
+        buffer.AsSpan(0, _count).CopyTo(grown);
+        _buffer = grown;
+    }
+
     /// <summary>
     /// Puts <paramref name="count"/> items in use. The data already in use keeps its values; items that
     /// come into use read as default until written. A buffer too small is replaced by one at least twice

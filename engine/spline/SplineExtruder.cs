@@ -16,6 +16,8 @@ public sealed class SplineExtruder : Component
     SweepBuilder? _builder;
     SplineContainer? _container;
     Action<Mesh>? _build;
+    int _roomVertices, _roomIndices;   // made at the next sweep
+    int _sweptVertices, _sweptIndices; // the last sweep's size
 
     /// <summary>The mesh of the last <see cref="Extrude"/>; null before the first.</summary>
     public Mesh? Mesh => _mesh;
@@ -26,6 +28,7 @@ public sealed class SplineExtruder : Component
         _mesh = null;
         _builder = null;
         _container = null;
+        _roomVertices = _roomIndices = _sweptVertices = _sweptIndices = 0;
     }
 
     /// <summary>
@@ -40,13 +43,42 @@ public sealed class SplineExtruder : Component
             ?? throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} but no {nameof(SplineContainer)} to sweep along.");
         if (Section == null) throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} without a {nameof(Section)} to sweep.");
         _mesh ??= new Mesh { Name = Name + " track" };
-        _builder ??= new SweepBuilder();
         _mesh.BuildWhenRead(_build ??= Build);
         var holder = GetComponent<MeshHolder>();
         if (holder != null && !ReferenceEquals(holder.Mesh, _mesh)) holder.Mesh = _mesh;
     }
 
-    void Build(Mesh mesh) => _builder!.Build(_container!.Spline, Section, Matrix4x4.Identity, mesh);
+    /// <summary>
+    /// Readies this extruder for a segment that carries on from <paramref name="previous"/>'s and will
+    /// grow about as long: its first sweep makes room at once for a little more than the previous one's
+    /// last sweep took (nothing when that was never swept), and it takes over the previous one's working
+    /// lists unless a sweep of its own still waits (it would make new ones should it ever sweep again).
+    /// </summary>
+    public void ContinueFrom(SplineExtruder previous)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        if (ReferenceEquals(previous, this)) return;
+        _roomVertices = previous._sweptVertices + previous._sweptVertices / 8;
+        _roomIndices = previous._sweptIndices + previous._sweptIndices / 8;
+        if (_builder == null && previous._mesh is { BuildPending: false })
+        {
+            _builder = previous._builder;
+            previous._builder = null;
+        }
+    }
+
+    void Build(Mesh mesh)
+    {
+        var builder = _builder ??= new SweepBuilder();
+        if (_roomVertices > 0 || _roomIndices > 0)
+        {
+            mesh.EnsureCapacity(_roomVertices, _roomIndices);
+            _roomVertices = _roomIndices = 0;
+        }
+        builder.Build(_container!.Spline, Section, Matrix4x4.Identity, mesh);
+        _sweptVertices = mesh.VertexCount;
+        _sweptIndices = mesh.IndexCount;
+    }
 
     protected override void OnDestroyed() => _mesh?.Release();
 }

@@ -88,7 +88,10 @@ public partial class CoasterController
         int lastKnots = Status.spline?.Spline.KnotCount ?? 0;
         Status.spline = rail.GetComponent<SplineContainer>();
         if (lastKnots > 0) Status.spline!.Spline.EnsureCapacity(lastKnots + lastKnots / 8 + 2);
+        var lastExtruder = Status.splineMeshRenderer;
         Status.splineMeshRenderer = rail.GetComponent<SplineExtruder>();
+        // Its mesh, when it is swept (in the window), likewise starts with room for about the last one's.
+        if (lastExtruder != null) Status.splineMeshRenderer!.ContinueFrom(lastExtruder);
         Status.path.Clear(); // the new segment's points; the list keeps its room from the last one
 
         var pole = Resources.Instantiate(GameContent.Pole, stage);

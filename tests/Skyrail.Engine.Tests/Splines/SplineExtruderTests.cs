@@ -210,6 +210,47 @@ public class SplineExtruderTests
         Assert.Equal(expected.Bounds, mesh.Bounds);
     }
 
+    static void AssertFullSweep(SplineContainer c, SplineExtruder e)
+    {
+        var expected = new Mesh();
+        new SweepBuilder().Build(c.Spline, e.Section, Matrix4x4.Identity, expected);
+        Assert.True(expected.VertexCount > 0);
+        Assert.Equal(expected.Vertices, e.Mesh!.Vertices);
+        Assert.Equal(expected.Normals, e.Mesh.Normals);
+        Assert.Equal(expected.Triangles, e.Mesh.Triangles);
+        Assert.Equal(expected.Bounds, e.Mesh.Bounds);
+    }
+
+    [Fact]
+    public void A_segment_that_carries_on_from_another_sweeps_as_a_fresh_one_and_leaves_the_other_its_own()
+    {
+        using var host = new HeadlessHost();
+        var (a, ea) = Track(new Vector3(0, 0, 4), new Vector3(0, 2, 8), new Vector3(1, 3, 12));
+        ea.Extrude();
+        _ = ea.Mesh!.VertexCount;
+        var (b, eb) = Track(new Vector3(0, 1, 3));
+        eb.ContinueFrom(ea);
+        eb.Extrude();
+        AssertFullSweep(b, eb);
+        b.AppendCurve(new Vector3(0, 1, 6), WorldAxes.Up);
+        eb.Extrude();
+        AssertFullSweep(b, eb);
+
+        // The first one, swept again after handing its lists on, is still its own full sweep.
+        a.AppendCurve(new Vector3(1, 3, 16), WorldAxes.Up);
+        ea.Extrude();
+        AssertFullSweep(a, ea);
+
+        // Carrying on from a segment never swept (a race without a window) sweeps nothing.
+        var (_, unseen) = Track(new Vector3(0, 0, 4));
+        unseen.Extrude();
+        var (_, next) = Track(new Vector3(0, 0, 4));
+        next.ContinueFrom(unseen);
+        next.Extrude();
+        Assert.True(unseen.Mesh!.BuildPending);
+        Assert.True(next.Mesh!.BuildPending);
+    }
+
     [Fact]
     public void An_extrude_is_swept_when_the_mesh_is_read_and_shows_as_a_new_version()
     {
