@@ -11,6 +11,9 @@ namespace Skyrail.App;
 /// <summary>`skyrail simulate`: races one stage without a window and prints the outcome.</summary>
 public static class SimulateCommand
 {
+    /// <summary>What a race may allocate before the collector runs: about three times a stage 10 race.</summary>
+    const long RaceMemory = 128L << 20;
+
     public static Command Create()
     {
         var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, "The stage to race, by number (1 to the last stage).");
@@ -41,7 +44,7 @@ public static class SimulateCommand
                 return Arguments.BadInput;
             }
             RaceResult race;
-            try { race = RaceSimulator.Run(n, kind, result.GetValue(seed)); }
+            try { race = WithoutCollections.Run(RaceMemory, () => RaceSimulator.Run(n, kind, result.GetValue(seed))); }
             catch (ContentCheckException e)
             {
                 Console.Error.WriteLine(e.Message);
