@@ -15,16 +15,44 @@ public sealed class Canvas : Component
     /// <summary>Higher draws later, on top.</summary>
     public int SortOrder { get; set; }
 
+    // Looked up once and kept while the tree's links and this canvas's parent stay (see UiLayout).
+    bool _isRoot;
+    int _rootAt = -1;
+    Transform? _rootParent;
+    float _scale;
+    int _scaleAt = -1;
+
     /// <summary>True when no canvas sits above this one.</summary>
-    public bool IsRoot => SceneObject?.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+    public bool IsRoot
+    {
+        get
+        {
+            if (SceneObject == null) return true;
+            var parent = Transform.Parent;
+            int links = UiLayout.Links;
+            if (Created && _rootAt == links && ReferenceEquals(_rootParent, parent)) return _isRoot;
+            bool root = NoCanvasAbove();
+            if (Created) (_isRoot, _rootAt, _rootParent) = (root, links, parent);
+            return root;
+        }
+    }
+
+    bool NoCanvasAbove() => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>Whether a move in the tree made this canvas a root or stopped it being one.</summary>
+    internal bool RootnessChanged() => Created && _rootAt >= 0 && NoCanvasAbove() != _isRoot;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
         get
         {
+            int sizes = UiLayout.Sizes;
+            if (Created && _scaleAt == sizes) return _scale;
             var scaler = SceneObject?.GetComponent<CanvasScaler>();
-            return scaler != null ? scaler.ScaleFactorFor(Screen.Width, Screen.Height) : 1f;
+            float s = scaler != null ? scaler.ScaleFactorFor(Screen.Width, Screen.Height) : 1f;
+            if (Created) (_scale, _scaleAt) = (s, sizes);
+            return s;
         }
     }
 
@@ -44,15 +72,28 @@ public sealed class Canvas : Component
     /// draw list start from these, never from a search of the whole scene.</summary>
     internal static IReadOnlyList<Canvas> All => Registry;
 
+    /// <summary>Whether the last layout pass laid this canvas out, and at what size: one that was off
+    /// or at another size is laid out whole.</summary>
+    internal bool LaidOut { get; set; }
+    internal Vector2 LaidOutSize { get; set; }
+
     protected override void OnCreated()
     {
+        // A copy of a live canvas carries its original's kept values: they are not this one's.
+        _rootAt = _scaleAt = -1;
+        LaidOut = false;
         InsertInCreationOrder(Registry, this);
+        UiLayout.RootsChanged();
         Place();
     }
 
     protected override void OnEnabled() => Place();
 
-    protected override void OnDestroyed() => Registry.Remove(this);
+    protected override void OnDestroyed()
+    {
+        Registry.Remove(this);
+        UiLayout.Destroying(this, roots: true);
+    }
 
     internal static void ResetRegistry() => Registry.Clear();
 

@@ -20,12 +20,21 @@ public enum ScreenMatchMode
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(800, 600);
+    Vector2 _referenceResolution = new(800, 600);
+    float _match;
+    ScreenMatchMode _mode = ScreenMatchMode.MatchWidthOrHeight;
+
+    // Canvases keep their scale until something it depends on changes.
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { _referenceResolution = value; UiLayout.SizesChanged(); } }
 
     /// <summary>0 fits the width, 1 the height; clamped to 0..1 when used.</summary>
-    public float Match { get; set; }
+    public float Match { get => _match; set { _match = value; UiLayout.SizesChanged(); } }
 
-    public ScreenMatchMode Mode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public ScreenMatchMode Mode { get => _mode; set { _mode = value; UiLayout.SizesChanged(); } }
+
+    protected override void OnCreated() => UiLayout.SizesChanged();
+
+    protected override void OnDestroyed() => UiLayout.Destroying(this, roots: false);
 
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFactorFor(float screenWidth, float screenHeight)

@@ -28,12 +28,39 @@ public sealed class RectTransform : Component
     Vector2 _placedReference;
     Vector3 _seenLocal; // the local position when the layout last looked
 
-    public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchoredPosition(() => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchoredPosition(() => _anchorMax = value); }
-    public Vector2 Pivot { get => _pivot; set => KeepingAnchoredPosition(() => _pivot = value); }
+    // Looked up once and kept while the tree's links and the parent stay (see UiLayout).
+    int _linksAt = -1;
+    Transform? _linksParent;
+    Canvas? _rootHere;
+    RectTransform? _parentRect;
+    Canvas? _parentRoot;
+
+    // The rectangle, kept while no size in the layout changes.
+    int _rectAt = -1;
+    Rect _rect;
+
+    // The rectangle this widget's children were last aligned to by a layout pass.
+    bool _childrenAligned;
+    Rect _childrenAlignedTo;
+
+    /// <summary>Waiting for the next layout pass.</summary>
+    internal bool Queued { get; set; }
+
+    public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchoredPosition(value != _anchorMin, () => _anchorMin = value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchoredPosition(value != _anchorMax, () => _anchorMax = value); }
+    public Vector2 Pivot { get => _pivot; set => KeepingAnchoredPosition(value != _pivot, () => _pivot = value); }
 
     /// <summary>The size beyond the span between the anchors (with both anchors at one point: the size).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set
+        {
+            if (value == _sizeDelta) return;
+            _sizeDelta = value;
+            Changed();
+        }
+    }
 
     /// <summary>The pivot's position relative to the anchor point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
@@ -64,23 +91,20 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var size = Size;
-            var pivot = RootCanvasHere != null ? new Vector2(0.5f, 0.5f) : _pivot; // a root canvas sits centred on the screen
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            int sizes = UiLayout.Sizes;
+            if (Created && _rectAt == sizes) return _rect;
+            Vector2 size, pivot;
+            var root = RootCanvasHere;
+            if (root != null) (size, pivot) = (root.Size, new Vector2(0.5f, 0.5f)); // a root canvas sits centred on the screen
+            else (size, pivot) = (ParentRect().Size * (_anchorMax - _anchorMin) + _sizeDelta, _pivot);
+            var rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            if (Created) (_rect, _rectAt) = (rect, sizes);
+            return rect;
         }
     }
 
     /// <summary>The widget's width and height in its own units.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            var root = RootCanvasHere;
-            if (root != null) return root.Size;
-            var parent = ParentRect();
-            return parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
-        }
-    }
+    public Vector2 Size => LocalRect.Size;
 
     /// <summary>The widget on screen: the box around its four corners, in pixels from the bottom-left.</summary>
     public Rect Rect
@@ -129,9 +153,53 @@ public sealed class RectTransform : Component
         return new Vector2(v.X, v.Y);
     }
 
-    protected override void OnCreated() => Realign();
+    protected override void OnCreated()
+    {
+        // A copy of a live widget carries its original's kept values and queue flag: they are not this one's.
+        _linksAt = _rectAt = -1;
+        _childrenAligned = false;
+        Queued = false;
+        UiLayout.LinksChanged(); // children already under this object now measure from it
+        Realign();
+        UiLayout.Mark(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        UiLayout.Destroying(this, roots: false);
+        // Children of an object that stays now measure from something else.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.GetComponent<RectTransform>() is { } child) UiLayout.Mark(child);
+    }
 
     bool IsLive => SceneObject != null && !SceneObject.IsTemplate && !IsDestroyed;
+
+    /// <summary>A size, anchor or pivot changed: every kept size may be stale, and the children follow at the next pass.</summary>
+    void Changed()
+    {
+        UiLayout.SizesChanged();
+        if (IsLive && Created) UiLayout.Mark(this);
+    }
+
+    /// <summary>Looks up the root canvas here and the parent's rect transform or root canvas, unless kept ones still hold.</summary>
+    void LookUpLinks()
+    {
+        var parent = SceneObject.Transform.Parent;
+        int links = UiLayout.Links;
+        if (Created && _linksAt == links && ReferenceEquals(_linksParent, parent)) return;
+        var canvas = SceneObject.GetComponent<Canvas>();
+        _rootHere = canvas != null && canvas.IsRoot ? canvas : null;
+        _parentRect = parent?.SceneObject.GetComponent<RectTransform>();
+        _parentRoot = null;
+        if (parent != null && _parentRect == null)
+        {
+            var above = parent.SceneObject.GetComponent<Canvas>();
+            if (above != null && above.IsRoot) _parentRoot = above;
+        }
+        _linksParent = parent;
+        _linksAt = Created ? links : -1;
+    }
 
     /// <summary>The root canvas on this very object, if it carries one.</summary>
     Canvas? RootCanvasHere
@@ -139,22 +207,20 @@ public sealed class RectTransform : Component
         get
         {
             if (SceneObject == null) return null;
-            var canvas = SceneObject.GetComponent<Canvas>();
-            return canvas != null && canvas.IsRoot ? canvas : null;
+            LookUpLinks();
+            return _rootHere;
         }
     }
 
     /// <summary>The parent's rectangle in the parent's units, relative to the parent's pivot.</summary>
     Rect ParentRect()
     {
-        var parent = SceneObject?.Transform.Parent;
-        if (parent == null) return default;
-        var rt = parent.SceneObject.GetComponent<RectTransform>();
-        if (rt != null) return rt.LocalRect;
-        var canvas = parent.SceneObject.GetComponent<Canvas>();
-        if (canvas != null && canvas.IsRoot)
+        if (SceneObject == null) return default;
+        LookUpLinks();
+        if (_parentRect != null) return _parentRect.LocalRect;
+        if (_parentRoot != null)
         {
-            var size = canvas.Size;
+            var size = _parentRoot.Size;
             return new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
         }
         return default;
@@ -169,11 +235,12 @@ public sealed class RectTransform : Component
         return min + (max - min) * _pivot;
     }
 
-    void KeepingAnchoredPosition(Action change)
+    void KeepingAnchoredPosition(bool differs, Action change)
     {
-        if (!IsLive) { change(); return; }
+        if (!IsLive) { change(); if (differs) Changed(); return; }
         var anchored = AnchoredPosition;
         change();
+        if (differs) Changed();
         Realign();
         AnchoredPosition = anchored;
     }
@@ -205,6 +272,31 @@ public sealed class RectTransform : Component
     }
 
     static Vector3 At(Vector2 p, float z) => new(p.X, p.Y, z);
+
+    /// <summary>Re-aligns the children to this widget's rectangle when it is not the one they were last
+    /// aligned to, and theirs in turn. A child without a rect transform measures from nothing above it.</summary>
+    internal void RealignChildrenIfMoved()
+    {
+        var rect = LocalRect;
+        if (_childrenAligned && rect == _childrenAlignedTo) return;
+        _childrenAligned = true;
+        _childrenAlignedTo = rect;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var so = t.GetChild(i).SceneObject;
+            if (so.IsDestroyed || so.GetComponent<RectTransform>() is not { } child) continue;
+            child.Realign();
+            child.RealignChildrenIfMoved();
+        }
+    }
+
+    /// <summary>Notes that a pass re-aligned every child to the current rectangle.</summary>
+    internal void ChildrenAligned()
+    {
+        _childrenAligned = true;
+        _childrenAlignedTo = LocalRect;
+    }
 
     /// <summary>Brings the root canvas and every rect transform from it down to this one up to date.</summary>
     internal void EnsureLaidOut()

@@ -7,10 +7,15 @@ internal static class UiModule
 #pragma warning disable CA2255 // the engine's modules register their resets as the assembly loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => EngineState.Register(static () =>
+    internal static void Register()
     {
-        Fonts.Reset();
-        Canvas.ResetRegistry();
-        Gui.Reset();
-    });
+        SceneObject.TreeChanged = UiLayout.TreeChanged;
+        EngineState.Register(static () =>
+        {
+            Fonts.Reset();
+            Canvas.ResetRegistry();
+            UiLayout.Reset();
+            Gui.Reset();
+        });
+    }
 }

@@ -40,17 +40,49 @@ internal static class UiTree
     }
 
     /// <summary>Puts every root canvas over the screen and moves widgets with their anchors, top down,
-    /// so that transforms read in this frame agree with the layout.</summary>
+    /// so that transforms read in this frame agree with the layout. Only what a change can have moved is
+    /// re-aligned: a whole canvas when it is new to the pass or its size changed, otherwise the widgets
+    /// queued since the last pass (and their children, where their rectangle changed).</summary>
     internal static void RefreshLayout()
     {
+        bool everything = UiLayout.TakeEverything();
         var all = Canvas.All;
         for (int i = 0; i < all.Count; i++)
         {
             var canvas = all[i];
-            if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy || !canvas.IsRoot) continue;
+            if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy || !canvas.IsRoot)
+            {
+                canvas.LaidOut = false;
+                continue;
+            }
             canvas.Place();
-            Realign(canvas.SceneObject);
+            var size = canvas.Size;
+            if (everything || !canvas.LaidOut || size != canvas.LaidOutSize)
+            {
+                canvas.LaidOut = true;
+                canvas.LaidOutSize = size;
+                canvas.GetComponent<RectTransform>()?.ChildrenAligned();
+                Realign(canvas.SceneObject);
+            }
         }
+        UiLayout.DrainPending(static rt =>
+        {
+            // A widget outside every canvas laid out in this pass waits: its canvas is laid out whole when it is back.
+            if (rt.IsDestroyed || rt.SceneObject.IsDestroyed || LaidOutRootOf(rt.Transform) == null) return;
+            rt.Realign();
+            rt.RealignChildrenIfMoved();
+        });
+    }
+
+    /// <summary>The root canvas above (or at) a transform, when the current pass laid it out.</summary>
+    static Canvas? LaidOutRootOf(Transform t)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            var canvas = x.SceneObject.GetComponent<Canvas>();
+            if (canvas != null && canvas.IsRoot) return canvas.LaidOut && !canvas.IsDestroyed ? canvas : null;
+        }
+        return null;
     }
 
     static void Realign(SceneObject o)
@@ -60,7 +92,11 @@ internal static class UiTree
         {
             var so = t.GetChild(i).SceneObject;
             if (so.IsDestroyed) continue;
-            so.GetComponent<RectTransform>()?.Realign();
+            if (so.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.Realign();
+                rt.ChildrenAligned();
+            }
             Realign(so);
         }
     }
