@@ -79,11 +79,9 @@ public sealed class Canvas : Component
 
     protected override void OnCreated()
     {
-        // A copy of a live canvas carries its original's kept values: they are not this one's.
-        _rootAt = _scaleAt = -1;
-        LaidOut = false;
+        LaidOut = false; // a copy of a live canvas carries its original's flag
         InsertInCreationOrder(Registry, this);
-        UiLayout.RootsChanged();
+        UiLayout.RootsChanged(); // canvases under this one stop being roots, widgets under it measure from it
         Place();
     }
 
@@ -92,7 +90,7 @@ public sealed class Canvas : Component
     protected override void OnDestroyed()
     {
         Registry.Remove(this);
-        UiLayout.Destroying(this, roots: true);
+        UiLayout.RootsChanged();
     }
 
     internal static void ResetRegistry() => Registry.Clear();

@@ -34,7 +34,7 @@ public sealed class CanvasScaler : Component
 
     protected override void OnCreated() => UiLayout.SizesChanged();
 
-    protected override void OnDestroyed() => UiLayout.Destroying(this, roots: false);
+    protected override void OnDestroyed() => UiLayout.LinksChanged();
 
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFactorFor(float screenWidth, float screenHeight)

@@ -155,18 +155,15 @@ public sealed class RectTransform : Component
 
     protected override void OnCreated()
     {
-        // A copy of a live widget carries its original's kept values and queue flag: they are not this one's.
-        _linksAt = _rectAt = -1;
-        _childrenAligned = false;
-        Queued = false;
-        UiLayout.LinksChanged(); // children already under this object now measure from it
+        Queued = false; // a copy of a live widget carries its original's flag, but is not in the queue
+        UiLayout.LinksChanged(); // children already under this object now measure from it (and kept values are dropped)
         Realign();
         UiLayout.Mark(this);
     }
 
     protected override void OnDestroyed()
     {
-        UiLayout.Destroying(this, roots: false);
+        UiLayout.LinksChanged();
         // Children of an object that stays now measure from something else.
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -174,6 +171,9 @@ public sealed class RectTransform : Component
     }
 
     bool IsLive => SceneObject != null && !SceneObject.IsTemplate && !IsDestroyed;
+
+    /// <summary>Whether the parent is not the one the widget was last placed or measured under.</summary>
+    internal bool HasNewParent => Transform.Parent != _placedParent || Transform.Parent != _linksParent;
 
     /// <summary>A size, anchor or pivot changed: every kept size may be stale, and the children follow at the next pass.</summary>
     void Changed()

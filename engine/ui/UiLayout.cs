@@ -15,11 +15,10 @@ internal static class UiLayout
     static int _screenWidth = int.MinValue, _screenHeight = int.MinValue;
     static bool _everything = true;
     static readonly List<RectTransform> Pending = new();
-    static readonly List<Component> Leaving = new();
 
     /// <summary>Rises when a canvas or rect transform comes or goes, or a move in the tree may make
     /// another canvas the root: looked-up neighbours are looked up again.</summary>
-    internal static int Links { get { Settle(); return _links; } }
+    internal static int Links => _links;
 
     /// <summary>Rises when anything a widget's size depends on changes: a size, anchor or pivot, the
     /// parent, the screen, a scaler, the tree itself.</summary>
@@ -27,7 +26,6 @@ internal static class UiLayout
     {
         get
         {
-            Settle();
             if (Screen.Width != _screenWidth || Screen.Height != _screenHeight)
             {
                 _screenWidth = Screen.Width;
@@ -51,21 +49,6 @@ internal static class UiLayout
     {
         LinksChanged();
         _everything = true;
-    }
-
-    /// <summary>A canvas, scaler or rect transform is being destroyed. Its flag is set only after its
-    /// callbacks, so what is looked up in between is looked up again once the flag is set.</summary>
-    internal static void Destroying(Component c, bool roots)
-    {
-        if (roots) RootsChanged();
-        else LinksChanged();
-        Leaving.Add(c);
-    }
-
-    static void Settle()
-    {
-        if (Leaving.Count == 0) return;
-        if (Leaving.RemoveAll(static c => c.IsDestroyed) > 0) LinksChanged();
     }
 
     /// <summary>Queues a widget for the next pass: it is re-aligned, and its children with it when its
@@ -100,10 +83,9 @@ internal static class UiLayout
     /// <summary>An object moved under another parent or was switched on or off.</summary>
     internal static void TreeChanged(SceneObject o)
     {
-        if (o.GetComponent<RectTransform>() is { } rt)
+        if (o.GetComponent<RectTransform>() is { } rt && rt.HasNewParent)
         {
-            SizesChanged();
-            LinksChanged();
+            SizesChanged(); // its rectangle, and those under it, may measure from another one now
             Mark(rt);
         }
         // Switching a tree on or off leaves every canvas what it was; a move may put one under another.
@@ -116,7 +98,6 @@ internal static class UiLayout
     {
         foreach (var rt in Pending) rt.Queued = false;
         Pending.Clear();
-        Leaving.Clear();
         RootsChanged();
     }
 }
