@@ -57,6 +57,14 @@ public class UiDrawListBench
         return g;
     }
 
+    /// <summary>A frame where nothing on the UI changed: the layout pass, the walk and the copy of kept meshes.</summary>
+    [Benchmark]
+    public int NothingChanged()
+    {
+        _list.Build(HeadlessGlyphAtlas.Instance);
+        return _list.Vertices.Count;
+    }
+
     [Benchmark]
     public int OneTextRebuilt()
     {
