@@ -79,13 +79,13 @@ public sealed class SceneObject
 
     /// <summary>Told of every live object that moved under another parent or was switched on or off,
     /// after the change (the UI lays out again what such a change touches).</summary>
-    internal static Action<SceneObject>? TreeChanged { get; set; }
+    internal static Action<SceneObject>? ParentOrActiveChanged { get; set; }
 
     /// <summary>Sends enabled/disabled to the subtree when its active-in-hierarchy changed.</summary>
     internal void HierarchyActivityChanged(bool wasActive)
     {
         if (IsTemplate || IsDestroyed) return;
-        TreeChanged?.Invoke(this);
+        ParentOrActiveChanged?.Invoke(this);
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
         Propagate(this, now, isRoot: true);

@@ -81,7 +81,7 @@ internal static class UiLayout
     }
 
     /// <summary>An object moved under another parent or was switched on or off.</summary>
-    internal static void TreeChanged(SceneObject o)
+    internal static void ParentOrActiveChanged(SceneObject o)
     {
         if (o.GetComponent<RectTransform>() is { } rt && rt.HasNewParent)
         {

@@ -9,7 +9,7 @@ internal static class UiModule
 #pragma warning restore CA2255
     internal static void Register()
     {
-        SceneObject.TreeChanged = UiLayout.TreeChanged;
+        SceneObject.ParentOrActiveChanged = UiLayout.ParentOrActiveChanged;
         EngineState.Register(static () =>
         {
             Fonts.Reset();
