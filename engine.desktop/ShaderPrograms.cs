@@ -24,7 +24,7 @@ internal struct SceneLighting
 /// one can be made (XInstanced.vs, or the lit one for shaders that use the lit vertex stage). A shader
 /// that is missing or does not compile is reported once and drawn with the lit one.
 /// </summary>
-internal sealed unsafe class ShaderPrograms : IDisposable
+internal sealed unsafe partial class ShaderPrograms : IDisposable
 {
     internal sealed class Program
     {
@@ -105,8 +105,8 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         }
     }
 
-    static readonly System.Text.RegularExpressions.Regex IncludeLine =
-        new(@"^\s*#include\s+""([A-Za-z0-9_]+)\.glsl""\s*$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\s*#include\s+""([A-Za-z0-9_]+)\.glsl""\s*$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex IncludeLine();
 
     /// <summary>Pastes in each <c>#include "Name.glsl"</c> line's file of assets/Shader, so the shaders keep one
     /// copy of the lighting and fog they share; null (reported) when a named file is missing.</summary>
@@ -115,7 +115,7 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         var text = new System.Text.StringBuilder(source.Length);
         foreach (var line in source.Split('\n'))
         {
-            var include = IncludeLine.Match(line.TrimEnd('\r'));
+            var include = IncludeLine().Match(line.TrimEnd('\r'));
             if (!include.Success) { text.Append(line).Append('\n'); continue; }
             string? piece = Read("Shader/" + include.Groups[1].Value, ".glsl");
             if (piece == null)

@@ -25,9 +25,10 @@ public sealed record ContentReport(IReadOnlyList<string> Errors, int StageCount,
 /// the game loads from code. Each file is loaded once; what loads stays cached for the game.
 /// A file that fails is reported with its first fault and the check goes on with the next one.
 /// </summary>
-public static class ContentCheck
+public static partial class ContentCheck
 {
-    static readonly Regex StageName = new("^" + GameContent.StagePrefix + "([1-9][0-9]{0,8})$", RegexOptions.CultureInvariant);
+    [GeneratedRegex("^" + GameContent.StagePrefix + "([1-9][0-9]{0,8})$", RegexOptions.CultureInvariant)]
+    private static partial Regex StageName();
 
     /// <summary>The stage numbers in the stage folder, in order; names that are not stages go to <paramref name="strays"/>.</summary>
     public static List<int> StageNumbers(List<string>? strays = null)
@@ -38,7 +39,7 @@ public static class ContentCheck
         foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            var m = StageName.Match(name);
+            var m = StageName().Match(name);
             if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             else strays?.Add(Assets.DisplayName(file));
         }

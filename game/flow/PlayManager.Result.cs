@@ -22,7 +22,7 @@ public sealed partial class PlayManager
 
     /// <summary>The stage number the current stage was made from; 0 when there is none.</summary>
     public static int CurrentStageNumber =>
-        Status.currentStage != null && int.TryParse(NonDigits.Replace(Status.currentStage.Name, ""), out int n) ? n : 0;
+        Status.currentStage != null && int.TryParse(NonDigits().Replace(Status.currentStage.Name, ""), out int n) ? n : 0;
 
     ResultClass MakeResult(int place, double startTime) => new()
     {

@@ -46,7 +46,8 @@ public sealed partial class PlayManager : Component, IKeywordUser
     public SceneKeeper? sceneKeeper;
     public CameraController? cameraController;
 
-    static readonly Regex NonDigits = new("[^0-9]", RegexOptions.CultureInvariant);
+    [GeneratedRegex("[^0-9]", RegexOptions.CultureInvariant)]
+    private static partial Regex NonDigits();
 
     /// <summary>The place the rank text shows (0 before the first race), so a change of language can write it again.</summary>
     int _shownPlace;
@@ -77,7 +78,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Log.Info("StageInitialize(" + level + ")");
         // A saved level below 1 (a store without "level" loads 0) plays as level 1.
         if (level < 1) level = 1;
-        string current = Status.currentStage != null ? NonDigits.Replace(Status.currentStage.Name, "") : "";
+        string current = Status.currentStage != null ? NonDigits().Replace(Status.currentStage.Name, "") : "";
         if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
         Status.currentStage = null;
 
