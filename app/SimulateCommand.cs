@@ -43,15 +43,19 @@ public static class SimulateCommand
                 Console.Error.WriteLine($"--stage: there is no stage {n}; the stages are {ContentCheck.DescribeStages(stages)}.");
                 return Arguments.BadInput;
             }
-            RaceResult race;
-            try { race = WithoutCollections.Run(RaceMemory, () => RaceSimulator.Run(n, kind, result.GetValue(seed))); }
-            catch (ContentCheckException e)
+            // Printing is inside too: the first collection after the region has everything the race made to go through.
+            return WithoutCollections.Run(RaceMemory, () =>
             {
-                Console.Error.WriteLine(e.Message);
-                return Arguments.BadInput;
-            }
-            Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
-            return 0;
+                RaceResult race;
+                try { race = RaceSimulator.Run(n, kind, result.GetValue(seed)); }
+                catch (ContentCheckException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return Arguments.BadInput;
+                }
+                Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
+                return 0;
+            });
         });
         return command;
     }

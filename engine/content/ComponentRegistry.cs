@@ -62,6 +62,12 @@ public static class ComponentRegistry
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
+    static AssemblyName? NameOf(string file)
+    {
+        try { return new AssemblyName(Path.GetFileNameWithoutExtension(file)); }
+        catch (Exception e) when (e is ArgumentException or FileLoadException) { return null; }
+    }
+
     /// <summary>Loads Skyrail assemblies that are referenced or sit beside the executable but were not needed yet.</summary>
     static void LoadSkyrailAssemblies()
     {
@@ -72,10 +78,12 @@ public static class ComponentRegistry
                 foreach (var r in a.GetReferencedAssemblies()) queue.Enqueue(r);
         try
         {
+            // A built assembly's file is named after it. Reading the name out of each file instead would
+            // first load the metadata reader, some 10 ms of a simulated race's start-up.
             foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, Prefix + "*.dll"))
-                queue.Enqueue(AssemblyName.GetAssemblyName(file));
+                if (NameOf(file) is { } name) queue.Enqueue(name);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         while (queue.Count > 0)
         {
             var name = queue.Dequeue();
