@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Engine.Physics;
 
@@ -119,6 +120,7 @@ internal sealed class BodyEntry
     }
 
     /// <summary>Places the body where its transform is, if something moved the transform since they agreed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SyncFromTransform()
     {
         long sig = TransformChain.Signature(Owner);
@@ -233,6 +235,7 @@ internal sealed class BodyEntry
     // ---- the step ----
 
     /// <summary>Step 4b, before the world steps: carry out requested moves and forces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeforeStep(float dt)
     {
         WasActive = Body.IsActive;
@@ -263,6 +266,7 @@ internal sealed class BodyEntry
     }
 
     /// <summary>Step 4b, after the world stepped: finish moves and show the pose on the transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AfterStep()
     {
         IsActiveNow = Body.IsActive;

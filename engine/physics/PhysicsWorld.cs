@@ -197,6 +197,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     // ---- keeping transforms and bodies in step ----
 
     /// <summary>Takes in everything moved, reparented, resized, enabled or disabled since the last look.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Sync()
     {
         PlaceUnplaced();
@@ -237,6 +238,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     // ---- the step ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         Sync();

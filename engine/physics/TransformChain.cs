@@ -10,6 +10,7 @@ namespace Skyrail.Engine.Physics;
 /// </summary>
 internal static class TransformChain
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static long Signature(Transform from, Transform? stopAt = null)
     {
         long h = 1469598103934665603L;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Engine;
 
@@ -55,6 +56,7 @@ public sealed class Transform
     Matrix4x4 _worldInverse;
     Quaternion _worldRotation;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void EnsureWorld()
     {
         if (_worldKept) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Skyrail.Engine;
 
 /// <summary>
@@ -33,6 +34,7 @@ internal sealed class OrderedComponents
     }
 
     /// <summary>Calls <paramref name="call"/> on each member made before <paramref name="bound"/> (a creation index).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Walk(long bound, Action<Component> call)
     {
         int i = 0, version = _version;

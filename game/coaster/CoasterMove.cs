@@ -6,6 +6,7 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Splines;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Content;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Coaster;
 
@@ -29,6 +30,7 @@ public partial class CoasterController
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MoveStep()
     {
         float dt = Clock.DeltaTime;

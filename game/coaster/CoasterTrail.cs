@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyrail.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Coaster;
 
@@ -16,6 +17,7 @@ public partial class CoasterController
     /// one before it, walking back from the newest point only as far as that car needs. On the loop
     /// (<paramref name="roll"/>) each placed car's body is also rolled with the circle.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PlaceCars(bool roll)
     {
         var x = Status.positions;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyrail.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Coaster;
 
@@ -19,6 +20,7 @@ public struct FlightState
 public static class FlightRule
 {
     /// <summary>World forward turned by <paramref name="angle"/> degrees about world x: (0, -sin a, cos a).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Direction(float angle)
     {
         float a = angle * Rotations.Deg2Rad;
@@ -31,6 +33,7 @@ public static class FlightRule
     /// <summary>The pitch after one step without a guide: pull up before the ground, push down under the
     /// height limit, else nose up while <paramref name="flag"/> holds and down otherwise. Not yet clamped.
     /// <paramref name="direction"/> is the flight direction of the state's pitch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float FreePitch(CoasterController.SettingClass s, in FlightState f, Vector3 direction, float factor, bool flag, float dt)
     {
         var ahead = f.Position + direction * (f.Speed * factor * s.groundCorrectionThreshold);
@@ -42,6 +45,7 @@ public static class FlightRule
 
     /// <summary>After the pitch rule: clamps the pitch, changes the speed and gives the direction of
     /// flight and the position the train moves to in this step (its state's position is left as it was).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Advance(CoasterController.SettingClass s, ref FlightState f, float factor, float dt, out Vector3 direction)
     {
         f.Angle = Math.Clamp(f.Angle, -s.angleLimit, s.angleLimit);
@@ -57,6 +61,7 @@ public static class FlightRule
     /// <summary>One whole step without a guide, as the train flies it. <paramref name="direction"/> goes in
     /// as the direction of the state's pitch and comes out as that of the new pitch, so a flight of many
     /// steps turns each pitch into a direction once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FreeStep(CoasterController.SettingClass s, ref FlightState f, ref Vector3 direction, float factor, bool flag, float dt)
     {
         f.Angle = FreePitch(s, f, direction, factor, flag, dt);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Scenery;
 
@@ -62,6 +63,7 @@ public sealed class GroundShadow : Component
 
     protected override void OnAfterFrame() => Place();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place()
     {
         if (_patch == null || _renderer == null) return;

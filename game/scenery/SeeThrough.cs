@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Scenery;
 
@@ -42,6 +43,7 @@ public sealed class SeeThrough : Component
         return _boxAny;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool BoxStillHolds()
     {
         if (!_boxKept || Transform.TreeRevision != _boxRevision) return false;

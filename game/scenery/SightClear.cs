@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Flow;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Scenery;
 
@@ -33,6 +34,7 @@ public sealed class SightClear : Component
     /// <summary>The train kept in view; the player's train of the race when not set.</summary>
     public SceneObject? target;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
         var train = target ?? PlayManager.Status.playerController?.SceneObject;
@@ -62,6 +64,7 @@ public sealed class SightClear : Component
     }
 
     /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the box grown by <paramref name="margin"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Blocks(Bounds box, Vector3 from, Vector3 to, float margin)
     {
         var min = box.Min - new Vector3(margin);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyrail.Engine.Physics;
 using Skyrail.Game.Coaster;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Simulate;
 
@@ -76,6 +77,7 @@ public sealed class Autopilot
     /// plan that could not reach it even by taking every car left at once cannot be chosen, so it is
     /// not flown and scores minus infinity.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ScorePlans(FlightModel trunk, bool start, float[] scores, ref float bar)
     {
         float bonus = start == _hold ? 0.5f : 0f;
@@ -125,6 +127,7 @@ public sealed class Autopilot
 
     /// <summary>Flies blocks <paramref name="from"/> up to <paramref name="to"/> with one flag, adding what
     /// the cars passed through are worth. Returns the step of a crash, or -1 when it flew clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Fly(ref FlightModel m, bool flag, int from, int to, ref float score, Span<bool> taken)
     {
         for (int step = from * BlockSteps, end = to * BlockSteps; step < end; step++)

@@ -3,6 +3,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Physics;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Coaster;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Simulate;
 
@@ -66,6 +67,7 @@ sealed class CourseAhead
     }
 
     /// <summary>Whether the train's collider centre at <paramref name="at"/> comes within reach of an obstacle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool HitsObstacle(Vector3 at)
     {
         foreach (int i in _obstacles.Near(at.Z))
@@ -75,6 +77,7 @@ sealed class CourseAhead
 
     /// <summary>Marks the cars that <paramref name="at"/> passes through and not yet in
     /// <paramref name="taken"/>; returns how many.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int TakeCars(Vector3 at, Span<bool> taken)
     {
         int count = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyrail.Engine.Render;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Simulate;
 
@@ -35,6 +36,7 @@ sealed class ZSlices
     public void Add(Bounds b) => _boxes.Add((b.Min - new Vector3(_margin), b.Max + new Vector3(_margin)));
 
     /// <summary>Whether the point lies in box <paramref name="i"/>, edges included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Contains(int i, Vector3 p)
     {
         var (min, max) = _boxes[i];
@@ -43,6 +45,7 @@ sealed class ZSlices
 
     /// <summary>Files every box under the slices of the stretch from <paramref name="from"/> to
     /// <paramref name="to"/> that it overlaps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Index(float from, float to)
     {
         int n = _boxes.Count;
@@ -68,6 +71,7 @@ sealed class ZSlices
 
     /// <summary>The boxes that a point at <paramref name="z"/> can lie in: those of its slice, or
     /// every box when z lies outside the stretch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<int> Near(float z)
     {
         float f = (z - _start) / SliceLength;
