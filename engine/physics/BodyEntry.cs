@@ -1,8 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
-using System.Runtime.CompilerServices;
 
 namespace Skyrail.Engine.Physics;
 

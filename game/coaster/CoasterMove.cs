@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Splines;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Content;
-using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Coaster;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skyrail.Engine;
 using System.Runtime.CompilerServices;
+using Skyrail.Engine;
 
 namespace Skyrail.Game.Coaster;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
-using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Scenery;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Flow;
-using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Scenery;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyrail.Engine.Physics;
 using Skyrail.Game.Coaster;
-using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Simulate;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyrail.Engine;
 using Skyrail.Engine.Physics;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Coaster;
-using System.Runtime.CompilerServices;
 
 namespace Skyrail.Game.Simulate;
 

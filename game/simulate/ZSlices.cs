@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skyrail.Engine.Render;
 using System.Runtime.CompilerServices;
+using Skyrail.Engine.Render;
 
 namespace Skyrail.Game.Simulate;
 
