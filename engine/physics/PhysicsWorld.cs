@@ -38,6 +38,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         Jitter.NarrowPhaseFilter = _triggers;
         _contacts = new ContactTracker(this);
         Jitter.PostSubStep += _ => _contacts.AfterSubstep();
+        PairTable.Shrink(Jitter);
     }
 
     /// <summary>The world if one exists.</summary>
