@@ -182,13 +182,41 @@ internal static class ObjectCloner
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
 
     /// <summary>
-    /// Copies the fields a type declares itself, in declaration order, by the rules of <see cref="CopyValue"/>.
-    /// Built once per type as a small compiled method: value fields are assigned as they are, without
-    /// boxing through reflection (a race copies a rail segment and a pole every few frames); reference
-    /// fields go through CopyValue. Written as IL rather than an expression tree, whose compiler costs
-    /// about a millisecond per type at start-up, when every type of a stage is copied for the first time.
+    /// Copies the fields a type declares itself, in declaration order, by the rules of <see cref="CopyValue"/>:
+    /// value fields are assigned as they are, reference fields go through CopyValue.
     /// </summary>
-    static Action<object, object, Dictionary<object, object>> CopierOf(Type type) => Copiers.GetOrAdd(type, static t =>
+    static Action<object, object, Dictionary<object, object>> CopierOf(Type type) =>
+        Copiers.GetOrAdd(type, static t => new TieredCopier(t).Copy);
+
+    /// <summary>
+    /// A type's first few copies set its fields through reflection, and only a type copied more often
+    /// than that (a rail segment, a pole) gets a compiled copier: most of a stage's types are copied once
+    /// or twice as it is set up, and compiling a copier costs more than reflecting those few copies.
+    /// Both ways copy the same fields in the same order by the same rules.
+    /// </summary>
+    sealed class TieredCopier(Type type)
+    {
+        const int CompileAfter = 3;
+        readonly FieldInfo[] _fields = Fields(type);
+        Action<object, object, Dictionary<object, object>>? _compiled;
+        int _uses;
+
+        public void Copy(object from, object to, Dictionary<object, object> map)
+        {
+            if (_compiled == null && ++_uses > CompileAfter) _compiled = Compile(type);
+            if (_compiled != null) { _compiled(from, to, map); return; }
+            foreach (var f in _fields)
+            {
+                var v = f.GetValue(from);
+                f.SetValue(to, f.FieldType.IsValueType ? v : CopyValue(v, map));
+            }
+        }
+    }
+
+    /// <summary>The copier of a type copied often, as a small compiled method: value fields are assigned
+    /// without boxing (a race copies a rail segment and a pole every few frames). Written as IL rather
+    /// than an expression tree, whose compiler costs about a millisecond per type.</summary>
+    static Action<object, object, Dictionary<object, object>> Compile(Type t)
     {
         var method = new DynamicMethod("Copy" + t.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)],
             typeof(ObjectCloner).Module, skipVisibility: true);
@@ -218,7 +246,7 @@ internal static class ObjectCloner
         }
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
-    });
+    }
 
     /// <summary>Copies one field value by the rules in the class summary.</summary>
     internal static object? CopyValue(object? v, Dictionary<object, object> map)

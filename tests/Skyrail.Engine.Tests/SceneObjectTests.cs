@@ -56,18 +56,21 @@ public class SceneObjectTests
         original.Callback = () => { };
         original.Setting.height = 12;
 
-        var copy = SceneObject.Instantiate(template).GetComponent<Derived>()!;
-
-        Assert.Equal(4, copy.Speed);
-        Assert.Equal(Mode.Race, copy.Mode);
-        Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
-        Assert.Equal(9, copy.Boxed);
-        Assert.Equal(new[] { 5 }, copy.Kept);
-        Assert.NotSame(original.Kept, copy.Kept);
-        Assert.Equal(WorldAxes.Up, copy.Fixed);
-        Assert.Null(copy.Callback);
-        Assert.Equal(12, copy.Setting.height);
-        Assert.NotSame(original.Setting, copy.Setting);
+        // A type's first copies set fields through reflection, later ones through a compiled copier: alike.
+        for (int i = 0; i < 6; i++)
+        {
+            var copy = SceneObject.Instantiate(template).GetComponent<Derived>()!;
+            Assert.Equal(4, copy.Speed);
+            Assert.Equal(Mode.Race, copy.Mode);
+            Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
+            Assert.Equal(9, copy.Boxed);
+            Assert.Equal(new[] { 5 }, copy.Kept);
+            Assert.NotSame(original.Kept, copy.Kept);
+            Assert.Equal(WorldAxes.Up, copy.Fixed);
+            Assert.Null(copy.Callback);
+            Assert.Equal(12, copy.Setting.height);
+            Assert.NotSame(original.Setting, copy.Setting);
+        }
     }
 
     [Fact]
