@@ -148,12 +148,20 @@ public sealed class Mesh : ISharedAsset
     public void RecalculateBounds()
     {
         Settle();
+        _bounds = MeasureBounds();
+    }
+
+    /// <summary>The box around the vertices in use, worked out now (the stored <see cref="Bounds"/> is left
+    /// as it is); empty for a mesh without vertices.</summary>
+    public Bounds MeasureBounds()
+    {
+        Settle();
         var vertices = _vertices.InUse;
-        if (vertices.Length == 0) { _bounds = default; return; }
+        if (vertices.Length == 0) return default;
         var min = vertices[0];
         var max = vertices[0];
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        _bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Frees the GPU copy when the window next draws.</summary>

@@ -34,10 +34,7 @@ public sealed class MeshRenderer : Renderer
             {
                 _boundsMesh = mesh;
                 _boundsVersion = mesh.Version;
-                var min = mesh.Vertices[0];
-                var max = min;
-                foreach (var v in mesh.Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-                _localBounds = Bounds.FromMinMax(min, max);
+                _localBounds = mesh.MeasureBounds();
             }
             return _localBounds;
         }
