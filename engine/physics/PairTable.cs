@@ -29,7 +29,4 @@ internal static class PairTable
         slotsField.SetValue(pairs, Array.CreateInstance(slots.GetType().GetElementType()!, SmallSize));
         return true;
     }
-
-    /// <summary>The number of slots of the world's pair table.</summary>
-    internal static int Size(World world) => world.DynamicTree.HashSetInfo.TotalSize;
 }

@@ -66,10 +66,8 @@ public sealed class SeeThrough : Component
             var b = r.Bounds;
             if (r is MeshRenderer m) NoteMesh(m.Mesh);
             else keepable = false; // other renderers' boxes follow more than placement and mesh
-            var lo = b.Center - b.Extents;
-            var hi = b.Center + b.Extents;
-            if (!any) { min = lo; max = hi; any = true; }
-            else { min = Vector3.Min(min, lo); max = Vector3.Max(max, hi); }
+            if (!any) { min = b.Min; max = b.Max; any = true; }
+            else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
         }
         _box = any ? Bounds.FromMinMax(min, max) : default;
         _boxAny = any;

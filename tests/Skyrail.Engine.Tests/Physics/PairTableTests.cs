@@ -16,7 +16,7 @@ public class PairTableTests
         Box("Gate", new Vector3(0, 0, 5), new Vector3(4, 4, 1), trigger: true);
         host.Run(120);
 
-        Assert.Equal(PairTable.SmallSize, PairTable.Size(PhysicsWorld.Current!.Jitter));
+        Assert.Equal(PairTable.SmallSize, PhysicsWorld.Current!.Jitter.DynamicTree.HashSetInfo.TotalSize);
         Assert.Equal(new[] { "enter Gate", "leave Gate" }, train.Events().Events);
     }
 
