@@ -103,13 +103,13 @@ public static class Figures
     }
 
     /// <summary>`skyrail simulate --stage 10 --driver bot` as a whole process, in the form the game ships
-    /// in (published for this machine's runtime, precompiled): the median of three.</summary>
+    /// in (published for this machine's runtime, compiled ahead of time): the median of three.</summary>
     static double ProcessRaceFactor(string app)
     {
         var factors = new List<double>();
         for (int i = 0; i < 3; i++)
         {
-            var start = new ProcessStartInfo("dotnet", [app, "simulate", "--stage", "10", "--driver", "bot", "--json"])
+            var start = new ProcessStartInfo(app, ["simulate", "--stage", "10", "--driver", "bot", "--json"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -4,12 +4,12 @@ using System.Runtime.InteropServices;
 namespace Skyrail.Bench;
 
 /// <summary>
-/// The app as it ships: published for this machine's runtime, which precompiles it. Published into
-/// the bench's obj/ folder; a publish with nothing changed only checks that it is up to date.
+/// The app as it ships: published for this machine's runtime, one executable compiled ahead of time.
+/// Published into the bench's obj/ folder; a publish with nothing changed only checks that it is up to date.
 /// </summary>
 public static class ShippedApp
 {
-    /// <summary>Publishes the app beside this checkout's bench and returns the published skyrail.dll.</summary>
+    /// <summary>Publishes the app beside this checkout's bench and returns the published executable.</summary>
     public static string Publish()
     {
         var (root, configuration) = Checkout();
@@ -17,7 +17,7 @@ public static class ShippedApp
         string project = Path.Combine(root, "app", "Skyrail.App.csproj");
         string folder = Path.Combine(root, "bench", "Skyrail.Bench", "obj", "shipped-app", configuration, rid);
         var start = new ProcessStartInfo("dotnet",
-            ["publish", project, "-c", configuration, "-r", rid, "--self-contained", "false", "-o", folder, "--nologo", "-v", "q"])
+            ["publish", project, "-c", configuration, "-r", rid, "-o", folder, "--nologo", "-v", "q"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -29,9 +29,9 @@ public static class ShippedApp
         process.WaitForExit();
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"Publishing the app for {rid} failed ({process.ExitCode}):\n{output}{errors.Result}");
-        var app = Path.Combine(folder, "skyrail.dll");
+        var app = Path.Combine(folder, OperatingSystem.IsWindows() ? "skyrail.exe" : "skyrail");
         if (!File.Exists(app)) throw new FileNotFoundException($"The publish left no {app}.", app);
-        Console.Error.WriteLine($"processRaceFactor times the published app ({configuration}, {rid}, precompiled): {app} (publish {clock.Elapsed.TotalSeconds:F1} s)");
+        Console.Error.WriteLine($"processRaceFactor times the published app ({configuration}, {rid}, compiled ahead of time): {app} (publish {clock.Elapsed.TotalSeconds:F1} s)");
         return app;
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Skyrail.Engine.Content;
 
@@ -71,6 +72,8 @@ public static class ComponentRegistry
     /// <summary>Loads Skyrail assemblies that are referenced or sit beside the executable but were not needed yet.</summary>
     static void LoadSkyrailAssemblies()
     {
+        // An ahead-of-time compiled game holds all its assemblies from the start and cannot load more.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
         var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
         var queue = new Queue<AssemblyName>();
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())

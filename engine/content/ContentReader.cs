@@ -133,7 +133,7 @@ internal sealed class ContentReader
         {
             if (n.Kind != JsonKind.Array) throw Error(n, $"expected an array for a {TypeName(type)}, found {n.Describe()}");
             var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type, n.Items.Count)!;
+            var list = RuntimeCollections.NewList(type, n.Items.Count);
             for (int i = 0; i < n.Items.Count; i++)
             {
                 int index = i;
@@ -145,7 +145,7 @@ internal sealed class ContentReader
         {
             if (n.Kind != JsonKind.Object) throw Error(n, $"expected an object for a {TypeName(type)}, found {n.Describe()}");
             var element = type.GetGenericArguments()[1];
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            var dict = RuntimeCollections.NewDictionary(type);
             foreach (var (key, value) in n.Properties)
                 dict[key] = Read(element, value, null, later == null ? null : v => dict[key] = v);
             return dict;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -144,22 +145,40 @@ internal static class ObjectCloner
     static bool IsPlatform(Assembly a) => PlatformAssemblies.GetOrAdd(a,
         static a => a == CoreLibrary || a.GetName().Name!.StartsWith("System.", StringComparison.Ordinal));
 
-    sealed record ListMaker(bool Plain, Func<int, IList> Make, Func<IList, IList> CopyWhole);
+    internal sealed record ListMaker(bool Plain, Func<int, IList> Make, Func<IList, IList> CopyWhole);
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ListMaker> ListMakers = new();
 
-    /// <summary>How to make and copy lists of one type, found once per type (no reflection per copy).</summary>
+    /// <summary>How to make and copy lists of one type, found once per type (no reflection per copy
+    /// where the runtime can compile code; the ahead-of-time compiled game has no code for a generic
+    /// method made while running, so it makes the list through its constructor and copies it item by item).</summary>
     static ListMaker ListsOf(Type listType) => ListMakers.GetOrAdd(listType, static t =>
+        RuntimeFeature.IsDynamicCodeSupported ? CompiledListsOf(t) : ReflectedListsOf(t));
+
+    [RequiresDynamicCode("Makes generic methods over the list's item type while running.")]
+    internal static ListMaker CompiledListsOf(Type listType)
     {
-        var item = t.GetGenericArguments()[0];
+        var item = listType.GetGenericArguments()[0];
         MethodInfo Generic(string name) => typeof(ObjectCloner).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(item);
         return new ListMaker(IsPlainData(item),
             Generic(nameof(NewList)).CreateDelegate<Func<int, IList>>(),
             Generic(nameof(CopyList)).CreateDelegate<Func<IList, IList>>());
-    });
+    }
 
     static IList NewList<T>(int capacity) => new List<T>(capacity);
     static IList CopyList<T>(IList list) => new List<T>((List<T>)list);
+
+    /// <summary>Makes the same lists as <see cref="CompiledListsOf"/> (same type, items and room) without generic code made while running.</summary>
+    internal static ListMaker ReflectedListsOf(Type listType)
+    {
+        IList Make(int capacity) => RuntimeCollections.NewList(listType, capacity);
+        return new ListMaker(IsPlainData(listType.GetGenericArguments()[0]), Make, list =>
+        {
+            var copy = Make(list.Count);
+            for (int i = 0; i < list.Count; i++) copy.Add(list[i]);
+            return copy;
+        });
+    }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainData = new();
 
@@ -203,7 +222,8 @@ internal static class ObjectCloner
 
         public void Copy(object from, object to, Dictionary<object, object> map)
         {
-            if (_compiled == null && ++_uses > CompileAfter) _compiled = Compile(type);
+            // Without a runtime compiler (the ahead-of-time compiled game) every copy reflects.
+            if (_compiled == null && RuntimeFeature.IsDynamicCodeSupported && ++_uses > CompileAfter) _compiled = Compile(type);
             if (_compiled != null) { _compiled(from, to, map); return; }
             foreach (var f in _fields)
             {
@@ -216,6 +236,7 @@ internal static class ObjectCloner
     /// <summary>The copier of a type copied often, as a small compiled method: value fields are assigned
     /// without boxing (a race copies a rail segment and a pole every few frames). Written as IL rather
     /// than an expression tree, whose compiler costs about a millisecond per type.</summary>
+    [RequiresDynamicCode("Compiles a method while running.")]
     static Action<object, object, Dictionary<object, object>> Compile(Type t)
     {
         var method = new DynamicMethod("Copy" + t.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)],
@@ -294,7 +315,7 @@ internal static class ObjectCloner
         }
         if (type.IsGenericType && v is IDictionary dict && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = RuntimeCollections.NewDictionary(type);
             map[v] = copy;
             foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
             return copy;

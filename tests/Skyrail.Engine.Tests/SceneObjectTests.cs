@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Testing;
@@ -70,6 +71,33 @@ public class SceneObjectTests
             Assert.Null(copy.Callback);
             Assert.Equal(12, copy.Setting.height);
             Assert.NotSame(original.Setting, copy.Setting);
+        }
+    }
+
+    public static TheoryData<IList> CopiedLists => new()
+    {
+        new List<Vector3> { new(1, 2, 3), new(-4, 5, 0.5f) },
+        new List<int>(),
+        new List<string> { "a", "b" },
+        new List<Holder.Record> { new() { height = 3 } },
+    };
+
+    // The ahead-of-time compiled game makes lists through their constructors, not generic code made while
+    // running: both ways give a list of the same type, items and room.
+    [Theory]
+    [MemberData(nameof(CopiedLists))]
+    public void Lists_are_made_and_copied_alike_with_and_without_runtime_compiled_code(IList list)
+    {
+        var type = list.GetType();
+        var compiled = ObjectCloner.CompiledListsOf(type);
+        var reflected = ObjectCloner.ReflectedListsOf(type);
+        Assert.Equal(compiled.Plain, reflected.Plain);
+        foreach (var (a, b) in new[] { (compiled.CopyWhole(list), reflected.CopyWhole(list)), (compiled.Make(7), reflected.Make(7)) })
+        {
+            Assert.Equal(type, b.GetType());
+            Assert.Equal(a.Cast<object>(), b.Cast<object>());
+            Assert.NotSame(list, b);
+            Assert.Equal(type.GetProperty("Capacity")!.GetValue(a), type.GetProperty("Capacity")!.GetValue(b));
         }
     }
 
