@@ -33,7 +33,7 @@ public static class FlightRule
     /// <summary>The pitch after one step without a guide: pull up before the ground, push down under the
     /// height limit, else nose up while <paramref name="flag"/> holds and down otherwise. Not yet clamped.
     /// <paramref name="direction"/> is the flight direction of the state's pitch.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float FreePitch(CoasterController.SettingClass s, in FlightState f, Vector3 direction, float factor, bool flag, float dt)
     {
         var ahead = f.Position + direction * (f.Speed * factor * s.groundCorrectionThreshold);
@@ -48,23 +48,39 @@ public static class FlightRule
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Advance(CoasterController.SettingClass s, ref FlightState f, float factor, float dt, out Vector3 direction)
     {
+        ClampAndChangeSpeed(s, ref f, dt);
+        direction = Direction(f.Angle);
+        return Travel(f, direction, factor, dt);
+    }
+
+    /// <summary>The first half of <see cref="Advance"/>: clamps the pitch and changes the speed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void ClampAndChangeSpeed(CoasterController.SettingClass s, ref FlightState f, float dt)
+    {
         f.Angle = Math.Clamp(f.Angle, -s.angleLimit, s.angleLimit);
         // The names read backwards on purpose: acceleration is the rate of loss.
         if (f.Speed > s.maxSpeed || (f.Speed >= s.minSpeed && f.Angle < 0))
             f.Speed -= s.acceleration * dt;
         else
             f.Speed += s.deceleration * dt;
-        direction = Direction(f.Angle);
-        return f.Position + direction * (f.Speed * factor * dt);
     }
+
+    /// <summary>The second half of <see cref="Advance"/>: where the state's speed carries it along
+    /// <paramref name="direction"/>, the direction of its pitch, in this step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Travel(in FlightState f, Vector3 direction, float factor, float dt) =>
+        f.Position + direction * (f.Speed * factor * dt);
 
     /// <summary>One whole step without a guide, as the train flies it. <paramref name="direction"/> goes in
     /// as the direction of the state's pitch and comes out as that of the new pitch, so a flight of many
-    /// steps turns each pitch into a direction once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void FreeStep(CoasterController.SettingClass s, ref FlightState f, ref Vector3 direction, float factor, bool flag, float dt)
+    /// steps turns each pitch into a direction once; <paramref name="directions"/> keeps those met before.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void FreeStep(CoasterController.SettingClass s, ref FlightState f, ref Vector3 direction, float factor, bool flag, float dt,
+        PitchDirections directions)
     {
         f.Angle = FreePitch(s, f, direction, factor, flag, dt);
-        f.Position = Advance(s, ref f, factor, dt, out direction);
+        ClampAndChangeSpeed(s, ref f, dt);
+        direction = directions.Of(f.Angle);
+        f.Position = Travel(f, direction, factor, dt);
     }
 }

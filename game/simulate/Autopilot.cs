@@ -27,6 +27,7 @@ public sealed class Autopilot
 
     readonly CoasterController _train;
     readonly CourseAhead _course;
+    readonly PitchDirections _directions = new();
     // Scores of the plans by their first flag (hold, release) and switch block / SwitchStride.
     readonly float[][] _scores = [new float[Plans], new float[Plans]];
     bool _hold;
@@ -132,7 +133,7 @@ public sealed class Autopilot
     {
         for (int step = from * BlockSteps, end = to * BlockSteps; step < end; step++)
         {
-            m.Step(flag, StepTime);
+            m.Step(flag, StepTime, _directions);
             var at = m.State.Position + _offset;
             if (_course.HitsObstacle(at)) return step;
             int got = _course.TakeCars(at, taken);

@@ -67,7 +67,7 @@ sealed class CourseAhead
     }
 
     /// <summary>Whether the train's collider centre at <paramref name="at"/> comes within reach of an obstacle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HitsObstacle(Vector3 at)
     {
         foreach (int i in _obstacles.Near(at.Z))
@@ -77,7 +77,7 @@ sealed class CourseAhead
 
     /// <summary>Marks the cars that <paramref name="at"/> passes through and not yet in
     /// <paramref name="taken"/>; returns how many.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int TakeCars(Vector3 at, Span<bool> taken)
     {
         int count = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyrail.Game.Coaster;
 
 namespace Skyrail.Game.Simulate;
@@ -31,6 +32,8 @@ public struct FlightModel
 
     public readonly FlightState State => _state;
 
-    /// <summary>One physics step with the driver's flag.</summary>
-    public void Step(bool flag, float dt) => FlightRule.FreeStep(_setting, ref _state, ref _direction, _lengthFactor, flag, dt);
+    /// <summary>One physics step with the driver's flag; <paramref name="directions"/> keeps the directions of pitches met before.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Step(bool flag, float dt, PitchDirections directions) =>
+        FlightRule.FreeStep(_setting, ref _state, ref _direction, _lengthFactor, flag, dt, directions);
 }

@@ -17,26 +17,31 @@ sealed class ZSlices
     const float Pad = 0.5f;
     const int MaxSlices = 4096;
 
-    readonly List<(Vector3 min, Vector3 max)> _boxes = new();
+    (Vector3 min, Vector3 max)[] _boxes = new (Vector3, Vector3)[16];
+    int _count;
     float _margin, _start;
     int _slices;
     int[] _sliceStart = new int[1];
     int[] _items = [];
     int[] _every = [];
 
-    public int Count => _boxes.Count;
+    public int Count => _count;
 
     public void Clear(float margin)
     {
-        _boxes.Clear();
+        _count = 0;
         _margin = margin;
         _slices = 0;
     }
 
-    public void Add(Bounds b) => _boxes.Add((b.Min - new Vector3(_margin), b.Max + new Vector3(_margin)));
+    public void Add(Bounds b)
+    {
+        if (_count == _boxes.Length) Array.Resize(ref _boxes, _count * 2);
+        _boxes[_count++] = (b.Min - new Vector3(_margin), b.Max + new Vector3(_margin));
+    }
 
     /// <summary>Whether the point lies in box <paramref name="i"/>, edges included.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(int i, Vector3 p)
     {
         var (min, max) = _boxes[i];
@@ -48,7 +53,7 @@ sealed class ZSlices
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Index(float from, float to)
     {
-        int n = _boxes.Count;
+        int n = _count;
         if (_every.Length < n) _every = Enumerable.Range(0, n).ToArray();
         float slices = MathF.Ceiling((to - from) / SliceLength);
         _slices = n > 0 && slices >= 1 && slices <= MaxSlices ? (int)slices : 0;
@@ -56,7 +61,7 @@ sealed class ZSlices
         _start = from;
         if (_sliceStart.Length < _slices + 1) _sliceStart = new int[_slices + 1];
         Array.Clear(_sliceStart, 0, _slices + 1);
-        foreach (var (min, max) in _boxes)
+        foreach (var (min, max) in _boxes.AsSpan(0, n))
             for (int s = Slice(min.Z - Pad), last = Slice(max.Z + Pad); s <= last; s++) _sliceStart[s + 1]++;
         for (int s = 0; s < _slices; s++) _sliceStart[s + 1] += _sliceStart[s];
         if (_items.Length < _sliceStart[_slices]) _items = new int[_sliceStart[_slices]];
@@ -71,11 +76,11 @@ sealed class ZSlices
 
     /// <summary>The boxes that a point at <paramref name="z"/> can lie in: those of its slice, or
     /// every box when z lies outside the stretch.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<int> Near(float z)
     {
         float f = (z - _start) / SliceLength;
-        if (_slices == 0 || !(f >= 0 && f < _slices)) return _every.AsSpan(0, _boxes.Count);
+        if (_slices == 0 || !(f >= 0 && f < _slices)) return _every.AsSpan(0, _count);
         int s = (int)f;
         return _items.AsSpan(_sliceStart[s], _sliceStart[s + 1] - _sliceStart[s]);
     }

@@ -46,12 +46,13 @@ public class FlightModelTests
             FlightRule.LengthFactor(train.Setting, train.Status.coasters.Count));
         var path = train.Status.positions;
         Assert.Equal(flags.Length, path.Count);
+        var directions = new PitchDirections();
         int pulledUp = 0, pushedDown = 0;
         for (int k = 0; k < path.Count; k++)
         {
             Assert.True(path[k] == model.State.Position, $"step {k}: the train was at {path[k]}, the look-ahead at {model.State.Position}");
             float before = model.State.Angle;
-            model.Step(flags[k], Clock.FixedStep);
+            model.Step(flags[k], Clock.FixedStep, directions);
             if (!flags[k] && model.State.Angle < before) pulledUp++;
             if (flags[k] && model.State.Angle > before) pushedDown++;
         }
