@@ -128,7 +128,9 @@ internal sealed class BodyEntry
         Signature = sig;
         _lastPosition = Owner.Position;
         _lastRotation = Owner.Rotation;
-        Body.Position = _lastPosition.ToJ();
+        // The position goes in without a placement of its own: the library files a placed body in its
+        // tree again at every placement, and the turn's placement right after would undo the first.
+        Body.Data.Position = _lastPosition.ToJ();
         Body.Orientation = _lastRotation.ToJ();
         if (!IsStatic) Body.SetActivationState(true);
         return true;
