@@ -13,8 +13,9 @@ namespace Skyrail.Engine.Physics;
 /// </summary>
 internal static class PairTable
 {
-    /// <summary>Slots of the small table: a power of two, as the table's hashing needs.</summary>
-    internal const int SmallSize = 1024;
+    /// <summary>Slots of the small table: a power of two, as the table's hashing needs. A stage 10 race
+    /// holds at most some 50 pairs at once, under the half that makes the table grow.</summary>
+    internal const int SmallSize = 128;
 
     static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
