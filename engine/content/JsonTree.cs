@@ -24,21 +24,21 @@ internal static partial class JsonTree
         int offset = 0;
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) offset = 3;
         var data = bytes.AsMemory(offset);
-        var lines = LineStarts(data.Span);
+        var lines = new LineCursor(data.Span);
         var reader = new Utf8JsonReader(data.Span, Options);
-        string path = "$";
+        var last = new Place(null, null, 0);
         if (IsBlank(data.Span)) throw new ContentException(file, "", 1, "the file is empty");
         try
         {
             reader.Read(); // a file of only comments throws here
-            var root = ReadValue(ref reader, "$", lines, ref path);
-            if (reader.Read()) throw new ContentException(file, "$", LineOf(lines, reader.TokenStartIndex), "more than one value at the top level");
+            var root = ReadValue(ref reader, last, lines, ref last);
+            if (reader.Read()) throw new ContentException(file, "$", lines.LineOf(reader.TokenStartIndex), "more than one value at the top level");
             return root;
         }
         catch (JsonException e)
         {
             int line = (int)(e.LineNumber ?? 0) + 1;
-            throw new ContentException(file, path, line, "malformed JSON: " + CleanMessage(e.Message), e);
+            throw new ContentException(file, last.Path, line, "malformed JSON: " + CleanMessage(e.Message), e);
         }
         catch (DuplicateKey d)
         {
@@ -46,48 +46,55 @@ internal static partial class JsonTree
         }
     }
 
-    static JsonNode ReadValue(ref Utf8JsonReader reader, string path, List<long> lines, ref string last)
+    /// <summary>Where a value stands: under which object key or array index of which node. Its path is
+    /// spelled out only when asked for (an error message), not for every value of every file.</summary>
+    readonly record struct Place(JsonNode? Parent, string? Key, int Index)
     {
-        last = path;
-        int line = LineOf(lines, reader.TokenStartIndex);
+        public string Path => Parent == null ? "$" : JsonNode.ChildPath(Parent.Path, Key, Index);
+    }
+
+    static JsonNode ReadValue(ref Utf8JsonReader reader, Place place, LineCursor lines, ref Place last)
+    {
+        last = place;
+        int line = lines.LineOf(reader.TokenStartIndex);
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
             {
-                var node = new JsonNode(JsonKind.Object, line, path);
+                var node = new JsonNode(JsonKind.Object, line, place.Parent, place.Key, place.Index);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     var key = reader.GetString()!;
-                    int keyLine = LineOf(lines, reader.TokenStartIndex);
-                    var childPath = path + (IsPlainKey(key) ? "." + key : "[\"" + key + "\"]");
-                    if (node.Get(key) != null) throw new DuplicateKey(key, childPath, keyLine);
-                    last = childPath;
+                    int keyLine = lines.LineOf(reader.TokenStartIndex);
+                    var child = new Place(node, key, 0);
+                    if (node.Get(key) != null) throw new DuplicateKey(key, child.Path, keyLine);
+                    last = child;
                     reader.Read();
-                    node.Properties.Add(new(key, ReadValue(ref reader, childPath, lines, ref last)));
-                    last = path;
+                    node.Properties.Add(new(key, ReadValue(ref reader, child, lines, ref last)));
+                    last = place;
                 }
                 return node;
             }
             case JsonTokenType.StartArray:
             {
-                var node = new JsonNode(JsonKind.Array, line, path);
+                var node = new JsonNode(JsonKind.Array, line, place.Parent, place.Key, place.Index);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    node.Items.Add(ReadValue(ref reader, $"{path}[{node.Items.Count}]", lines, ref last));
-                    last = path;
+                    node.Items.Add(ReadValue(ref reader, new Place(node, null, node.Items.Count), lines, ref last));
+                    last = place;
                 }
                 return node;
             }
             case JsonTokenType.String:
-                return new JsonNode(JsonKind.String, line, path) { Text = reader.GetString()! };
+                return new JsonNode(JsonKind.String, line, place.Parent, place.Key, place.Index) { Text = reader.GetString()! };
             case JsonTokenType.Number:
-                return new JsonNode(JsonKind.Number, line, path) { Text = Encoding.UTF8.GetString(reader.ValueSpan) };
+                return new JsonNode(JsonKind.Number, line, place.Parent, place.Key, place.Index) { Text = Encoding.UTF8.GetString(reader.ValueSpan) };
             case JsonTokenType.True:
-                return new JsonNode(JsonKind.True, line, path);
+                return new JsonNode(JsonKind.True, line, place.Parent, place.Key, place.Index);
             case JsonTokenType.False:
-                return new JsonNode(JsonKind.False, line, path);
+                return new JsonNode(JsonKind.False, line, place.Parent, place.Key, place.Index);
             default:
-                return new JsonNode(JsonKind.Null, line, path);
+                return new JsonNode(JsonKind.Null, line, place.Parent, place.Key, place.Index);
         }
     }
 
@@ -97,24 +104,26 @@ internal static partial class JsonTree
         return true;
     }
 
-    static bool IsPlainKey(string key)
+    /// <summary>Line numbers of byte offsets asked for in increasing order, as the reader meets tokens:
+    /// the line only ever moves forward, so no search is needed.</summary>
+    sealed class LineCursor(ReadOnlySpan<byte> data)
     {
-        if (key.Length == 0) return false;
-        foreach (var c in key) if (!char.IsLetterOrDigit(c) && c != '_') return false;
-        return true;
-    }
+        readonly List<long> _starts = LineStarts(data);
+        int _line;
 
-    static List<long> LineStarts(ReadOnlySpan<byte> data)
-    {
-        var starts = new List<long> { 0 };
-        for (int i = 0; i < data.Length; i++) if (data[i] == (byte)'\n') starts.Add(i + 1);
-        return starts;
-    }
+        public int LineOf(long offset)
+        {
+            if (offset < _starts[_line]) _line = 0; // asked out of order: start over
+            while (_line + 1 < _starts.Count && _starts[_line + 1] <= offset) _line++;
+            return _line + 1;
+        }
 
-    static int LineOf(List<long> starts, long offset)
-    {
-        int i = starts.BinarySearch(offset);
-        return (i >= 0 ? i : ~i - 1) + 1;
+        static List<long> LineStarts(ReadOnlySpan<byte> data)
+        {
+            var starts = new List<long> { 0 };
+            for (int i = 0; i < data.Length; i++) if (data[i] == (byte)'\n') starts.Add(i + 1);
+            return starts;
+        }
     }
 
     // The reader appends its own "LineNumber: x | BytePositionInLine: y." which our message already carries.

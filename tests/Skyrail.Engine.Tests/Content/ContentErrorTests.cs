@@ -39,6 +39,9 @@ public class ContentErrorTests
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'keywords': 'Text/Missing' } ] }", "$.components[0].keywords", 1, "no TextAsset at \"Text/Missing\"")]
     [InlineData("{ 'components': [ { 'type': 'ContentTrain', 'material': { 'Colour': '#FFFFFF' } } ] }", "$.components[0].material.Colour", 1, "has no field \"Colour\" (did you mean \"Color\"?)")]
     [InlineData("{ 'children': [ { 'template': 'Object/Good', 'overrides': { 'Nope': {} } } ] }", "$.children[0].overrides.Nope", 1, "has no child at \"Nope\"")]
+    [InlineData("{ 'children': [\n {},\n { 'name': 'A' x } ] }", "$.children[1]", 3, "malformed JSON")]
+    [InlineData("{ 'children': [ {}, {\n 'my key': 1 } ] }", "$.children[1][\"my key\"]", 2, "unknown key \"my key\"")]
+    [InlineData("{ 'children': [ { 'a b': 1,\n 'a b': 2 } ] }", "$.children[0][\"a b\"]", 2, "appears twice")]
     public void Bad_content_names_file_field_and_line(string json, string field, int line, string problem)
     {
         using var host = new HeadlessHost();
