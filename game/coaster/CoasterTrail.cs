@@ -25,10 +25,14 @@ public partial class CoasterController
         int n = x.Count;
         if (n < 2) return;
         var train = x[n - 1];
+        // Each car stands further back than the one before it (for a link distance of zero or more): every
+        // point nearer the train than one car's place is nearer than the next car's too, so the next car's
+        // search starts where this one's ended.
+        int from = n - 2;
         for (int i = 0; i < Status.coasters.Count; i++)
         {
             float target = Setting.linkDistance * (i + 1);
-            int j = n - 2;
+            int j = from;
             float d = 0;
             for (; j >= 0; j--)
             {
@@ -36,6 +40,7 @@ public partial class CoasterController
                 if (d > 0) break;
             }
             if (j < 0) continue; // the trail is not yet long enough for this car
+            if (Setting.linkDistance >= 0) from = j;
 
             var car = Status.coasters[i];
             float seg = Vector3.Distance(x[j], x[j + 1]);

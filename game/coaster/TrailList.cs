@@ -30,8 +30,11 @@ public sealed class TrailList : IReadOnlyList<Vector3>
 
     void CheckIndex(int index)
     {
-        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The trail holds {Count} points.");
+        if ((uint)index >= (uint)Count) OutOfRange(index);
     }
+
+    // Apart, so the check itself is small enough to be compiled into every read.
+    void OutOfRange(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, $"The trail holds {Count} points.");
 
     public void Add(Vector3 point)
     {
