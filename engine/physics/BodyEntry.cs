@@ -19,7 +19,8 @@ internal sealed class BodyEntry
     public readonly Transform Owner;
     public readonly List<ColliderEntry> Colliders = new();
 
-    /// <summary>The owner's chain signature when the body and the transform last agreed.</summary>
+    /// <summary>The owner's chain stamp (<see cref="Transform.ChainStamp"/>) when the body and the transform
+    /// last agreed: it changes exactly when the owner or a transform above it moved or was reparented.</summary>
     public long Signature;
     Vector3 _lastPosition;
     Quaternion _lastRotation;
@@ -47,7 +48,7 @@ internal sealed class BodyEntry
         _lastRotation = owner.Rotation;
         Body.Position = _lastPosition.ToJ();
         Body.Orientation = _lastRotation.ToJ();
-        Signature = TransformChain.Signature(owner);
+        Signature = owner.ChainStamp();
         if (component == null)
         {
             Body.MotionType = MotionType.Static;
@@ -123,7 +124,7 @@ internal sealed class BodyEntry
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SyncFromTransform()
     {
-        long sig = TransformChain.Signature(Owner);
+        long sig = Owner.ChainStamp();
         if (sig == Signature) return false;
         Signature = sig;
         _lastPosition = Owner.Position;
@@ -144,7 +145,7 @@ internal sealed class BodyEntry
         if (rotation is { } r) { Body.Orientation = r.ToJ(); Owner.Rotation = r; }
         _lastPosition = Body.Position.ToNumerics();
         _lastRotation = Body.Orientation.ToNumerics();
-        Signature = TransformChain.Signature(Owner);
+        Signature = Owner.ChainStamp();
         if (!IsStatic) Body.SetActivationState(true);
     }
 
@@ -157,7 +158,7 @@ internal sealed class BodyEntry
         if (r != _lastRotation) Owner.Rotation = r;
         _lastPosition = p;
         _lastRotation = r;
-        Signature = TransformChain.Signature(Owner);
+        Signature = Owner.ChainStamp();
     }
 
     // ---- motion ----
