@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -46,7 +47,10 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         _current[new PairKey(a.Order, b.Order)] = new Pair(a, b);
     }
 
-    /// <summary>After the world step: tests kinematic bodies against static and kinematic colliders.</summary>
+    /// <summary>After the world step: tests kinematic bodies against static and kinematic colliders.
+    /// Compiled optimised at once: it runs every step, and its first tiers cost the races of a fresh
+    /// process several times what it costs once compiled.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TestKinematic(IReadOnlyList<BodyEntry> bodies)
     {
         for (int b = 0; b < bodies.Count; b++) // by index: a foreach over the interface would allocate every step
