@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Skyrail.Engine.UI;
 
@@ -7,8 +8,9 @@ namespace Skyrail.Engine.Desktop.UI;
 internal static class Triangles
 {
     /// <summary>Draws vertices [start, start + count) of a list whose y is measured up from <paramref name="flipHeight"/>
-    /// (pass 0 with negated y, or the screen height for bottom-left positions).</summary>
-    public static void Draw(List<UiVertex> vertices, int start, int count, uint textureId, float flipHeight, bool flip)
+    /// (pass 0 with negated y, or the screen height for bottom-left positions), moved by <paramref name="shift"/> pixels
+    /// once flipped (to draw into a picture whose corner is not the window's).</summary>
+    public static void Draw(List<UiVertex> vertices, int start, int count, uint textureId, float flipHeight, bool flip, Vector2 shift = default)
     {
         if (count <= 0 || textureId == 0) return;
         // A texture change opens a new draw in rlgl's batch that starts out as quads, and beginning
@@ -23,7 +25,7 @@ internal static class Triangles
             var v = vertices[i];
             Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, flip ? flipHeight - v.Position.Y : v.Position.Y);
+            Rlgl.Vertex2f(v.Position.X + shift.X, (flip ? flipHeight - v.Position.Y : v.Position.Y) + shift.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -3,10 +3,13 @@ using Skyrail.Engine.UI;
 
 namespace Skyrail.Engine.Desktop.UI;
 
-/// <summary>Draws the screen-space UI over the 3D scene: the draw list, batch by batch.</summary>
+/// <summary>Draws the screen-space UI over the 3D scene: the draw list in order, runs of triangles that share a
+/// texture at a time, and many-layered graphics that stay put from their pictures (see <see cref="LayerPictures"/>).</summary>
 internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : IScreenPainter
 {
     readonly UiDrawList _list = new();
+    readonly LayerPictures _pictures = new();
+    readonly List<uint> _textureIds = new();
 
     public int Order => 100;
 
@@ -16,12 +19,39 @@ internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : ISc
         _list.Build(atlases);
         // A text that needed new glyphs rebuilt an atlas under the meshes made before it: make them again.
         if (atlases.Generation != generation) _list.Build(atlases);
-        if (_list.Batches.Count == 0) return;
+        var pieces = _list.Pieces;
+        if (pieces.Count == 0) return;
         float height = Screen.Height;
+
+        _textureIds.Clear();
+        _pictures.BeginOffers();
+        foreach (var piece in pieces)
+        {
+            uint id = TextureId(piece.Texture);
+            _textureIds.Add(id);
+            _pictures.Offer(piece, _list.Vertices, id, atlases.Generation, height);
+        }
+        _pictures.EndOffers();
+
         Triangles.BothSides(() =>
         {
-            foreach (var batch in _list.Batches)
-                Triangles.Draw(_list.Vertices, batch.Start, batch.Count, TextureId(batch.Texture), height, flip: true);
+            int runStart = 0, runCount = 0;
+            uint runTexture = 0;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                var piece = pieces[i];
+                uint id = _textureIds[i];
+                bool pictured = _pictures.Has(piece.Graphic);
+                if (runCount > 0 && (pictured || id != runTexture || runStart + runCount != piece.Start))
+                {
+                    Triangles.Draw(_list.Vertices, runStart, runCount, runTexture, height, flip: true);
+                    runCount = 0;
+                }
+                if (pictured) { _pictures.Paint(piece.Graphic); continue; }
+                if (runCount == 0) (runStart, runTexture) = (piece.Start, id);
+                runCount += piece.Count;
+            }
+            if (runCount > 0) Triangles.Draw(_list.Vertices, runStart, runCount, runTexture, height, flip: true);
         });
     }
 
@@ -34,6 +64,7 @@ internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : ISc
 
     public void Unload()
     {
+        _pictures.Unload();
         textures.Unload();
         atlases.Unload();
     }

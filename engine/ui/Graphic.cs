@@ -29,6 +29,11 @@ public abstract class Graphic : Component
     /// <summary>The rect transform that places this graphic (added when missing).</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    /// <summary>How many times over the mesh as drawn covers the mesh as made: 1 for a plain graphic, 5 under an
+    /// outline, 50 under two outlines and a shadow. The window draws a many-layered graphic that stays put from a
+    /// picture of it instead of filling every layer again each frame.</summary>
+    public int MeshLayers { get; private set; } = 1;
+
     /// <summary>Rises whenever the mesh must be made again.</summary>
     public int MeshVersion { get; private set; }
 
@@ -58,8 +63,10 @@ public abstract class Graphic : Component
         {
             _mesh.Clear();
             _meshTexture = BuildMesh(rect, atlas, pixelsPerUnit, _mesh);
+            int made = _mesh.Count;
             foreach (var e in effects)
                 if (e is not Component c || c.IsActiveAndEnabled) e.ModifyMesh(_mesh);
+            MeshLayers = made == 0 ? 1 : Math.Max(1, _mesh.Count / made);
             _meshKey = key;
             _meshBuilt = true;
         }

@@ -5,6 +5,9 @@ namespace Skyrail.Engine.UI;
 /// <summary>A run of triangles in a draw list that share a texture.</summary>
 public readonly record struct UiBatch(UiTexture Texture, int Start, int Count);
 
+/// <summary>One graphic's triangles in a draw list, with how many layers its mesh has (see <see cref="Graphic.MeshLayers"/>).</summary>
+public readonly record struct UiPiece(Graphic Graphic, UiTexture Texture, int Start, int Count, int Layers);
+
 /// <summary>
 /// Everything the screen-space UI draws this frame, in order: triangles in screen pixels from the
 /// bottom-left corner, grouped into batches by texture. The window's painter draws it as it stands;
@@ -17,11 +20,15 @@ public sealed class UiDrawList
     public List<UiVertex> Vertices { get; } = new();
     public List<UiBatch> Batches { get; } = new();
 
+    /// <summary>The same triangles graphic by graphic, in draw order.</summary>
+    public List<UiPiece> Pieces { get; } = new();
+
     /// <summary>Makes the list anew from the scene.</summary>
     public void Build(IGlyphAtlas atlas)
     {
         Vertices.Clear();
         Batches.Clear();
+        Pieces.Clear();
         UiTree.RefreshLayout();
         UiTree.CollectGraphics(_graphics);
         foreach (var g in _graphics)
@@ -37,6 +44,7 @@ public sealed class UiDrawList
                 Vertices.Add(new UiVertex(new Vector3(p.X, p.Y, 0), v.Color, v.Uv));
             }
             int count = Vertices.Count - start;
+            Pieces.Add(new UiPiece(g, texture, start, count, g.MeshLayers));
             if (Batches.Count > 0 && Batches[^1].Texture == texture && Batches[^1].Start + Batches[^1].Count == start)
                 Batches[^1] = Batches[^1] with { Count = Batches[^1].Count + count };
             else Batches.Add(new UiBatch(texture, start, count));

@@ -129,4 +129,27 @@ public class MeshEffectTests
         Assert.Equal(new Graphic[] { c, a, a1, b }, list.Graphics);
         Assert.Single(list.Batches); // all plain white: one batch
     }
+
+    [Theory]
+    [InlineData(0, 0, false, 1)]
+    [InlineData(1, 0, false, 5)]
+    [InlineData(0, 0, true, 2)]
+    [InlineData(2, 0, true, 50)]
+    [InlineData(2, 1, true, 10)]
+    public void The_draw_list_says_how_many_layers_each_graphic_is_made_of(int outlines, int disabled, bool shadow, int layers)
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        var text = Widget<Text>(root, "Title", new Vector2(600, 100));
+        text.Content = "Sky";
+        for (int i = 0; i < outlines; i++) text.SceneObject.AddComponent<Outline>().Enabled = i >= disabled;
+        if (shadow) text.SceneObject.AddComponent<Shadow>();
+        var plain = Widget<Image>(root, "Panel", new Vector2(100, 100));
+        var list = new UiDrawList();
+        list.Build(HeadlessGlyphAtlas.Instance);
+
+        Assert.Equal([(text.SceneObject.Name, layers), (plain.SceneObject.Name, 1)], list.Pieces.Select(p => (p.Graphic.SceneObject.Name, p.Layers)));
+        Assert.Equal(list.Vertices.Count, list.Pieces.Sum(p => p.Count));
+        Assert.Equal(18 * layers, list.Pieces[0].Count); // three glyphs of six vertices each, once a layer
+    }
 }
