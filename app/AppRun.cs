@@ -98,7 +98,8 @@ public static class AppRun
     static void ReportTimes(FrameTimes t) => Console.WriteLine(
         $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}, {t.RecentBytes:0} bytes allocated a frame over the last 600); " +
         $"last frame: {t.LastFrame.Renderers} renderers, {t.LastFrame.Culled} culled, {t.LastFrame.DrawCalls} draw calls, {t.LastFrame.Triangles} triangles, " +
-        $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles, {t.LastFrame.Merged} track segments merged");
+        $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles, {t.LastFrame.Merged} track segments merged" +
+        (t.LastFrame.Reused ? "; the still scene's picture stood in for the 3D scene" : ""));
 
     static int RunHeadless(AppOptions options)
     {

@@ -16,4 +16,6 @@ public struct DrawStats
     public int Merged;
     /// <summary>Mesh triangles sent to the GPU (each instanced copy counted).</summary>
     public long Triangles;
+    /// <summary>The scene was what the frame before drew, and its kept picture went on the screen instead.</summary>
+    public bool Reused;
 }

@@ -31,6 +31,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
     readonly ParticleDrawer _particles;
+    readonly StillScene _still = new();
     readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = new();
     readonly List<Batch> _activeBatches = new();
     readonly List<Blended> _blended = new();
@@ -78,12 +79,18 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             var camera = Camera.Main;
             var background = camera?.BackgroundColor ?? Render.Color.Black;
-            Raylib.ClearBackground(background.ToRaylib());
             var stats = new DrawStats();
-            if (camera != null)
+            if (camera == null) Raylib.ClearBackground(background.ToRaylib());
+            else
             {
-                DrawSky(background);
-                Draw3D(camera, ref stats);
+                var view = Prepare3D(camera, background, ref stats);
+                if (_still.End() && (_still.HasPicture || DrawIntoPicture(camera, view, background, ref stats)))
+                {
+                    _still.Paint();
+                    stats.Reused = true;
+                }
+                else DrawScene(camera, view, background, ref stats);
+                PruneBatches();
             }
             LastFrame = stats;
             Profile.AddDraw(start);
@@ -120,34 +127,67 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, top.ToRaylib(), horizon.ToRaylib());
     }
 
-    void Draw3D(Camera camera, ref DrawStats stats)
+    /// <summary>Works out what the 3D scene draws this frame, in draw order, and describes it to the still-scene keeper.</summary>
+    StillScene.View Prepare3D(Camera camera, Render.Color background, ref DrawStats stats)
     {
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix;
-        var frustum = Frustum.FromMatrix(view * projection);
+        var view = new StillScene.View
+        {
+            Width = Raylib.GetRenderWidth(),
+            Height = Raylib.GetRenderHeight(),
+            ViewMatrix = camera.ViewMatrix,
+            Projection = camera.ProjectionMatrix,
+            Background = new Vector4(background.R, background.G, background.B, background.A),
+            Lighting = Lighting(camera),
+        };
+        var frustum = Frustum.FromMatrix(view.ViewMatrix * view.Projection);
         var eye = camera.Transform.Position;
-        var lighting = Lighting(camera);
-
         float pixelsPerUnitAtOne = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f);
         Collect(frustum, eye, camera.Transform.Forward, pixelsPerUnitAtOne, ref stats);
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(projection.ToRaylib());
-        Rlgl.SetMatrixModelView(view.ToRaylib());
-
         // Near things first, so the depth test can skip the hidden parts of what lies behind them.
         _activeBatches.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
-        foreach (var batch in _activeBatches) DrawBatch(batch, lighting, ref stats);
+        _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+
+        _still.Begin(view);
+        foreach (var batch in _activeBatches) _still.Add(batch.Mesh, batch.Material, batch.Transforms.AsSpan(0, batch.Count));
+        foreach (var item in _blended)
+        {
+            var world = item.World;
+            _still.Add(item.Mesh, item.Material, new ReadOnlySpan<Matrix4x4>(in world), item.Fade);
+        }
+        if (_visibleParticles.Count > 0 || Gizmos.Lines.Count > 0) _still.MarkMoving();
+        return view;
+    }
+
+    /// <summary>Draws the scene into the still-scene picture; false when no picture could be made.</summary>
+    bool DrawIntoPicture(Camera camera, in StillScene.View view, Render.Color background, ref DrawStats stats)
+    {
+        if (!_still.BeginPicture()) return false;
+        bool kept = false;
+        try { DrawScene(camera, view, background, ref stats); }
+        finally { kept = _still.EndPicture(); }
+        return kept;
+    }
+
+    /// <summary>Clears to the background and draws the sky and the 3D scene that <see cref="Prepare3D"/> collected.</summary>
+    void DrawScene(Camera camera, in StillScene.View view, Render.Color background, ref DrawStats stats)
+    {
+        Raylib.ClearBackground(background.ToRaylib());
+        DrawSky(background);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(view.Projection.ToRaylib());
+        Rlgl.SetMatrixModelView(view.ViewMatrix.ToRaylib());
+
+        foreach (var batch in _activeBatches) DrawBatch(batch, view.Lighting, ref stats);
 
         if (_blended.Count > 0)
         {
-            _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var item in _blended)
             {
                 Raylib.BeginBlendMode(item.Material.Blend == Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, lighting, ref stats);
+                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
             }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -156,7 +196,6 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         stats.Particles = _particles.Draw(_visibleParticles, camera);
         GizmoLines.Draw(Gizmos.Lines);
         Raylib.EndMode3D();
-        PruneBatches();
     }
 
     void Collect(Frustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne, ref DrawStats stats)
@@ -356,5 +395,6 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
+        _still.Dispose();
     }
 }

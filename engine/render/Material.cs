@@ -50,23 +50,23 @@ public sealed class Material : ISharedAsset
     public string Name { get; set; } = "Material";
 
     /// <summary>Base colour, multiplied with the texture.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set { field = value; Version++; } } = Color.White;
 
-    public Texture? MainTexture { get; set; }
+    public Texture? MainTexture { get; set { field = value; Version++; } }
 
     /// <summary>Texture repeats across the surface (uv times this).</summary>
-    public Vector2 TextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureScale { get; set { field = value; Version++; } } = Vector2.One;
 
     /// <summary>The shader (a "Shader/..." resource); null draws with the default lit shader.</summary>
-    public Shader? Shader { get; set; }
+    public Shader? Shader { get; set { field = value; Version++; } }
 
     /// <summary>Light the surface gives off itself, added after lighting; black for none.</summary>
-    public Color Emission { get; set; } = Color.Black;
+    public Color Emission { get; set { field = value; Version++; } } = Color.Black;
 
-    public BlendMode Blend { get; set; } = BlendMode.Opaque;
+    public BlendMode Blend { get; set { field = value; Version++; } } = BlendMode.Opaque;
 
     /// <summary>Draws back faces too (lit as seen), for open shapes such as ribbons.</summary>
-    public bool DoubleSided { get; set; }
+    public bool DoubleSided { get; set { field = value; Version++; } }
 
     /// <summary>The renderer this material is the private copy of, if any.</summary>
     internal Renderer? Owner { get; set; }
@@ -74,11 +74,24 @@ public sealed class Material : ISharedAsset
     /// <summary>Whether it draws in the blended pass.</summary>
     public bool IsBlended => Blend != BlendMode.Opaque || Color.A < 0.999f;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    /// <summary>Rises whenever a value that changes how the surface draws is set.</summary>
+    public int Version { get; private set; }
+
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        Version++;
+    }
+
     public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => _floats.ContainsKey(name);
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        Version++;
+    }
+
     public Color GetColor(string name, Color fallback = default) => _colors.TryGetValue(name, out var v) ? v : fallback;
 
     /// <summary>Named values for custom shaders.</summary>
