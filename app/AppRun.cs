@@ -82,6 +82,7 @@ public static class AppRun
             Report = stats ? ReportTimes : null,
             ShowStats = options.Stats,
             Uncapped = Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
+            RedrawStillScenes = Environment.GetEnvironmentVariable("SKYRAIL_REDRAW") == "1",
             FixedFrameTime = float.TryParse(Environment.GetEnvironmentVariable("SKYRAIL_FIXED_FRAME_TIME"),
                 System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float fixedTime) && fixedTime > 0
                 ? fixedTime : null,

@@ -35,7 +35,7 @@ public static class DesktopHost
             Log.Error($"Cannot open a window: the display refused it (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\").");
             return false;
         }
-        var drawer = new SceneDrawer();
+        var drawer = new SceneDrawer { KeepStillScenes = !options.RedrawStillScenes };
         var audio = new AudioPlayer();
         try
         {

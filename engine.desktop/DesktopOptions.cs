@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>Ignore the target frame rate and run as fast as possible (for measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Draw the 3D scene afresh every frame, even where it stands still (to measure the drawing itself).</summary>
+    public bool RedrawStillScenes { get; init; }
+
     /// <summary>When set, every frame counts this many seconds whatever the real time was, so a run
     /// (and its screenshot) repeats exactly; for demos and checks, not for play.</summary>
     public float? FixedFrameTime { get; init; }

@@ -67,6 +67,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     public DrawStats LastFrame { get; private set; }
 
+    /// <summary>Whether a scene that stands still is put on the screen from a kept picture (see <see cref="StillScene"/>).</summary>
+    public bool KeepStillScenes { get; set; } = true;
+
     /// <summary>Where the frame's drawing time goes (the UI, the 3D scene); the host closes each frame.</summary>
     public FrameProfile Profile { get; } = new();
 
@@ -84,7 +87,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             else
             {
                 var view = Prepare3D(camera, background, ref stats);
-                if (_still.End() && (_still.HasPicture || DrawIntoPicture(camera, view, background, ref stats)))
+                if (_still.End() && KeepStillScenes && (_still.HasPicture || DrawIntoPicture(camera, view, background, ref stats)))
                 {
                     _still.Paint();
                     stats.Reused = true;
