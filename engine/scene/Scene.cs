@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyrail.Engine;
 
 /// <summary>
@@ -168,7 +170,7 @@ public static class Scene
         }
         if (_needsCompact)
         {
-            Objects.RemoveAll(static o => o.IsDestroyed);
+            DropDestroyed(Objects);
             if (_destroyedComponents * 8 > AllComponents.Count)
             {
                 AllComponents.RemoveAll(static c => c.IsDestroyed);
@@ -176,6 +178,17 @@ public static class Scene
             }
             _needsCompact = false;
         }
+    }
+
+    // The list keeps its order. A plain loop compiled optimised at once: it walks every object of a race
+    // whenever one went, and in a fresh process the first tiers of a delegate call per object cost far more.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void DropDestroyed(List<SceneObject> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     // ---- scene loading ----
