@@ -22,7 +22,7 @@ public static class Figures
     /// <summary>The long course is copied into the bench's content as the stage after the last real one.</summary>
     public const int LongCourse = 11;
     const int Window = 240;
-    const int EarlyFrame = 600, LateFrame = 5 * 60 * 60, WarmUpFrames = 3000;
+    const int EarlyFrame = 600, LateFrame = 5 * 60 * 60, WarmUpFrames = LateFrame + Window;
 
     public static int Print()
     {
@@ -44,7 +44,10 @@ public static class Figures
     /// <summary>Flies the long course with the autopilot to past minute 5, timing every frame.</summary>
     static (double growth, double bytesPerFrame) LongRace()
     {
-        RaceOnce(measure: false, out _, out _); // the first run pays for compilation
+        // A first run as long as the measured one pays for compilation of everything the race meets up to
+        // minute 5, so that both of the measured run's windows time compiled code: a shorter one left the
+        // frames at second 10 partly on first-pass code, which made the figure look better than it is.
+        RaceOnce(measure: false, out _, out _);
         RaceOnce(measure: true, out var growth, out var bytes);
         return (growth, bytes);
     }
