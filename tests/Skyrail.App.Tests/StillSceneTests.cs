@@ -11,8 +11,8 @@ public sealed class StillSceneTests
 {
     sealed class World
     {
-        public readonly Mesh Box = new() { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
-        public readonly Mesh Ball = new() { Vertices = [Vector3.Zero, Vector3.UnitZ, Vector3.UnitY] };
+        public readonly Mesh Box = new() { Vertices = [Vector3.Zero, Vector3.UnitX, new Vector3(0, 1, 0)] };
+        public readonly Mesh Ball = new() { Vertices = [Vector3.Zero, Vector3.UnitZ, new Vector3(0, 1, 0)] };
         public readonly Material Red = new(Color.Red) { MainTexture = Texture.FromPixels("Stripes", 1, 1, new byte[4]) };
         public readonly Material Blue = new(Color.Blue);
         public Matrix4x4[] Placements = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(1, 2, 3)];

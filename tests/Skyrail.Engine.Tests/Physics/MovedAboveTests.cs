@@ -38,7 +38,7 @@ public class MovedAboveTests
         switch (change)
         {
             case "parent moves": parent.Transform.Position = new Vector3(0, 0, 5); break;
-            case "grandparent turns": grand.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case "grandparent turns": grand.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), MathF.PI); break;
             case "new parent":
                 wall.Transform.SetParent(other.Transform, keepWorld: false);
                 wall.Transform.LocalPosition = new Vector3(0, 0, 10);
