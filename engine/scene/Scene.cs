@@ -13,9 +13,11 @@ public static class Scene
     static readonly List<SceneObject> PendingDestroy = new();
     static readonly List<Component> PendingComponentDestroy = new();
     static long _nextIndex;
-    static bool _needsCompact;
-    // Destroyed components wait in the list (every reader skips them) until they are an eighth of it:
-    // a race destroys something every few frames, and the list holds every component of the track.
+    // Destroyed objects and components wait in their lists (every reader inside skips them) until they
+    // are an eighth of them: a race destroys something every few frames, and the lists hold every
+    // object and component of the track, so dropping them at once made each frame cost more the longer
+    // the race ran. Whoever reads the objects from outside gets them without the destroyed ones.
+    static int _destroyedObjects;
     static int _destroyedComponents;
 
     /// <summary>The name of the scene last loaded ("" before any).</summary>
@@ -44,7 +46,14 @@ public static class Scene
     internal static long NextCreationIndex => _nextIndex;
 
     /// <summary>Every live object, in creation order.</summary>
-    public static IReadOnlyList<SceneObject> AllObjects => Objects;
+    public static IReadOnlyList<SceneObject> AllObjects
+    {
+        get
+        {
+            if (_destroyedObjects > 0) DropDestroyedObjects();
+            return Objects;
+        }
+    }
 
     /// <summary>Every top-level live object, in creation order.</summary>
     public static List<SceneObject> Roots()
@@ -131,7 +140,6 @@ public static class Scene
         if (o == null || o.IsDestroyed || o.IsTemplate) return;
         o.Transform.DetachForDestroy();
         DestroyTree(o);
-        _needsCompact = true;
     }
 
     static void DestroyTree(SceneObject o)
@@ -140,6 +148,7 @@ public static class Scene
         foreach (var child in o.Transform.Children.ToArray()) DestroyTree(child.SceneObject);
         foreach (var c in o.ComponentList.ToArray()) DestroyComponent(c);
         o.IsDestroyed = true;
+        _destroyedObjects++;
         foreach (var child in o.Transform.Children.ToArray()) child.DetachForDestroy();
     }
 
@@ -149,7 +158,6 @@ public static class Scene
         Lifecycle.Destroy(c);
         c.SceneObject?.Transform.NoteTreeChange();
         _destroyedComponents++;
-        _needsCompact = true;
     }
 
     /// <summary>Frame step 10: objects and components destroyed "at frame end" go now.</summary>
@@ -168,27 +176,25 @@ public static class Scene
             PendingDestroy.Clear();
             foreach (var o in objs) DestroyNow(o);
         }
-        if (_needsCompact)
+        if (_destroyedObjects * 8 > Objects.Count) DropDestroyedObjects();
+        if (_destroyedComponents * 8 > AllComponents.Count)
         {
-            DropDestroyed(Objects);
-            if (_destroyedComponents * 8 > AllComponents.Count)
-            {
-                AllComponents.RemoveAll(static c => c.IsDestroyed);
-                _destroyedComponents = 0;
-            }
-            _needsCompact = false;
+            AllComponents.RemoveAll(static c => c.IsDestroyed);
+            _destroyedComponents = 0;
         }
     }
 
-    // The list keeps its order. A plain loop compiled optimised at once: it walks every object of a race
-    // whenever one went, and in a fresh process the first tiers of a delegate call per object cost far more.
+    // The list keeps its order. A plain loop compiled optimised at once: it walks every object of a race,
+    // and in a fresh process the first tiers of a delegate call per object cost far more.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void DropDestroyed(List<SceneObject> list)
+    static void DropDestroyedObjects()
     {
+        var list = Objects;
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
             if (!list[i].IsDestroyed) list[kept++] = list[i];
         list.RemoveRange(kept, list.Count - kept);
+        _destroyedObjects = 0;
     }
 
     // ---- scene loading ----
@@ -212,9 +218,9 @@ public static class Scene
         PendingComponentDestroy.Clear();
         Objects.Clear();
         AllComponents.Clear();
+        _destroyedObjects = 0;
         _destroyedComponents = 0;
         CallbackLists.Reset();
         ActiveSceneName = "";
-        _needsCompact = false;
     }
 }
