@@ -121,6 +121,25 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void A_destroyed_object_that_waits_in_the_scene_is_found_by_no_query()
+    {
+        using var h = new HeadlessHost();
+        var kept = Enumerable.Range(0, 30).Select(i => new SceneObject($"kept{i}") { Tag = "Pole" }).ToList();
+        var gone = new SceneObject("gone") { Tag = "Pole" };
+        var goneFirst = kept[0];
+        SceneObject.Destroy(gone);
+        SceneObject.DestroyNow(goneFirst);
+        h.Step(); // two of thirty-one is less than an eighth: they wait in the list
+
+        Assert.Null(Scene.FindByName("gone"));
+        Assert.Equal("kept1", Scene.FindWithTag("Pole")!.Name);
+        Assert.Equal(29, Scene.FindAllWithTag("Pole").Count);
+        Assert.DoesNotContain(gone, Scene.Roots());
+        Assert.DoesNotContain(gone, Scene.AllObjectsInMemory());
+        Assert.Equal(kept.Skip(1), Scene.AllObjects);
+    }
+
+    [Fact]
     public void Find_by_tag_sees_active_objects_only_in_creation_order()
     {
         using var h = new HeadlessHost();
