@@ -46,6 +46,8 @@ public static class DesktopHost
             InputSystem.Source = new DesktopInput();
             FrameLoop.Drawer = drawer;
             if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
+            // A run on fixed frame times repeats only if chance does too: the rivals' choices, the effects.
+            if (options.FixedFrameTime != null) Rng.Seed(FixedFrameTimeSeed);
             loadScene();
             RunLoop(options, drawer, audio);
         }
@@ -55,6 +57,9 @@ public static class DesktopHost
         }
         return true;
     }
+
+    /// <summary>The seed of every run on fixed frame times (see <see cref="DesktopOptions.FixedFrameTime"/>).</summary>
+    public const int FixedFrameTimeSeed = 1;
 
     /// <summary>On Linux and the BSDs a window needs an X or Wayland display; without one the window
     /// library would fail deep inside, so say so first. Null when a display is named.</summary>

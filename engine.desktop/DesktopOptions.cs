@@ -19,8 +19,8 @@ public sealed record DesktopOptions
     /// <summary>Draw the 3D scene afresh every frame, even where it stands still (to measure the drawing itself).</summary>
     public bool RedrawStillScenes { get; init; }
 
-    /// <summary>When set, every frame counts this many seconds whatever the real time was, so a run
-    /// (and its screenshot) repeats exactly; for demos and checks, not for play.</summary>
+    /// <summary>When set, every frame counts this many seconds whatever the real time was and chance starts
+    /// from one seed, so a run (and its screenshot) repeats exactly; for demos and checks, not for play.</summary>
     public float? FixedFrameTime { get; init; }
 
     /// <summary>Show frames per second and the simulation, UI and drawing milliseconds in the window's corner.</summary>

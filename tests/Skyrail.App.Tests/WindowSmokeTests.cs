@@ -41,6 +41,28 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void On_fixed_frame_times_a_played_race_repeats_to_the_pixel()
+    {
+        PngImage Played(int run)
+        {
+            var png = Path.Combine(_dir, $"played{run}.png");
+            var data = Path.Combine(_dir, $"data{run}");
+            var (code, output) = WindowRun.App(data, new Dictionary<string, string> { ["SKYRAIL_FIXED_FRAME_TIME"] = "0.016666667" },
+                "--autoplay", "--frames", "240", "--screenshot", png);
+            Assert.True(code == 0, $"the app exited with {code}:\n{output}");
+            return PngImage.Read(png);
+        }
+        var first = Played(1);
+        var second = Played(2);
+        int differing = 0;
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                if (first[x, y] != second[x, y]) differing++;
+        // The rivals choose by chance: without one seed for such runs they flew apart within seconds.
+        Assert.Equal(0, differing);
+    }
+
+    [WindowFact]
     public void The_demo_draws_a_window_sized_picture_with_sky_above_the_ground()
     {
         var img = Shot("Demo", 30);
