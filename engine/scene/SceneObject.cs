@@ -169,8 +169,16 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) list.Add(t);
+        GetComponents(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T, for a caller that
+    /// asks every frame and keeps its own list.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
     /// <summary>The first component of type T on this object or below it, depth first; inactive objects only when asked.</summary>

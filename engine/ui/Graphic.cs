@@ -48,13 +48,10 @@ public abstract class Graphic : Component
     public IReadOnlyList<UiVertex> GetMesh(IGlyphAtlas atlas, float pixelsPerUnit, out UiTexture texture)
     {
         var rect = RectTransform.LocalRect;
-        var effects = SceneObject.GetComponents<IMeshEffect>();
-        for (int i = 1; i < effects.Count; i++)
-            if (effects[i].MeshEffectOrder < effects[i - 1].MeshEffectOrder)
-            {
-                effects = effects.OrderBy(static e => e.MeshEffectOrder).ToList(); // stable: component order among equals
-                break;
-            }
+        // Asked every frame for every graphic on screen: one list kept, sorted in place.
+        var effects = _effects;
+        SceneObject.GetComponents(effects);
+        SortByEffectOrder(effects);
         int effectSet = 17;
         foreach (var e in effects)
             if (e is not Component c || c.IsActiveAndEnabled) effectSet = effectSet * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e);
@@ -74,6 +71,25 @@ public abstract class Graphic : Component
         return _mesh;
     }
 
+
+    readonly List<IMeshEffect> _effects = new();
+
+    /// <summary>By <see cref="IMeshEffect.MeshEffectOrder"/>, keeping component order among equals (an insertion
+    /// sort: there are a handful at most, usually already in order).</summary>
+    static void SortByEffectOrder(List<IMeshEffect> effects)
+    {
+        for (int i = 1; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            int j = i - 1;
+            while (j >= 0 && effects[j].MeshEffectOrder > e.MeshEffectOrder)
+            {
+                effects[j + 1] = effects[j];
+                j--;
+            }
+            effects[j + 1] = e;
+        }
+    }
 
     /// <summary>The object's path in the scene, for messages.</summary>
     internal string Describe()

@@ -27,10 +27,14 @@ public class Shadow : Component, IMeshEffect
     public void ModifyMesh(List<UiVertex> vertices)
     {
         if (!IsActiveAndEnabled || vertices.Count == 0) return;
-        var original = vertices.ToArray();
+        // Kept from one call to the next: a text that changes every frame comes through here every frame.
+        var original = _original;
+        original.Clear();
+        original.AddRange(vertices);
         vertices.Clear();
         var color = Color32.From(_effectColor);
-        foreach (var offset in Offsets(_effectDistance))
+        if (_offsets == null || _offsetsFor != _effectDistance) (_offsets, _offsetsFor) = (Offsets(_effectDistance), _effectDistance);
+        foreach (var offset in _offsets)
             foreach (var v in original)
             {
                 var c = color;
@@ -39,6 +43,10 @@ public class Shadow : Component, IMeshEffect
             }
         vertices.AddRange(original);
     }
+
+    readonly List<UiVertex> _original = new();
+    Vector2[]? _offsets;
+    Vector2 _offsetsFor;
 
     void Dirty()
     {

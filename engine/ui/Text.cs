@@ -14,6 +14,7 @@ public sealed class Text : Graphic
     public static readonly Color DefaultColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1f);
 
     string _content = "";
+    Func<string>? _describe;
     int _fontSize = 14;
     TextAnchor _alignment = TextAnchor.UpperLeft;
     float _lineSpacing = 1f;
@@ -52,6 +53,6 @@ public sealed class Text : Graphic
     protected override UiTexture BuildMesh(Rect rect, IGlyphAtlas atlas, float pixelsPerUnit, List<UiVertex> output)
     {
         if (_fontSize <= 0 || _content.Length == 0) return new UiTexture(UiTextureKind.Glyphs, Face.ResourcePath, 0, 0);
-        return TextLayout.Build(_content, Settings, rect, atlas, pixelsPerUnit, output, Describe());
+        return TextLayout.Build(_content, Settings, rect, atlas, pixelsPerUnit, output, _describe ??= Describe);
     }
 }

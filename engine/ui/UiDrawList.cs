@@ -38,8 +38,9 @@ public sealed class UiDrawList
             var mesh = g.GetMesh(atlas, ppu, out var texture);
             if (mesh.Count == 0) continue;
             int start = Vertices.Count;
-            foreach (var v in mesh)
+            for (int i = 0; i < mesh.Count; i++)
             {
+                var v = mesh[i];
                 var p = Vector3.Transform(v.Position, m);
                 Vertices.Add(new UiVertex(new Vector3(p.X, p.Y, 0), v.Color, v.Uv));
             }

@@ -17,10 +17,23 @@ public static class Fonts
     static readonly Dictionary<string, FontFace> Cache = new(StringComparer.Ordinal);
     static readonly HashSet<(string, int)> ReportedMissing = new();
 
+    // Faces by assets folder and resource path: every text that is laid out asks for its face, and
+    // working out and checking the file's path each time cost more than the layout.
+    static readonly Dictionary<(string Root, string Path), FontFace> ByResourcePath = new();
+
     /// <summary>The face for a resource path (assets/&lt;path&gt;.otf with its .metrics table), loaded once.
     /// Throws <see cref="ContentException"/> for a path outside the assets folder and
     /// <see cref="FontException"/> naming the file when the font or its table is missing or damaged.</summary>
     public static FontFace Get(string resourcePath)
+    {
+        var known = (Assets.Root, resourcePath);
+        if (ByResourcePath.TryGetValue(known, out var face)) return face;
+        face = Load(resourcePath);
+        ByResourcePath[known] = face;
+        return face;
+    }
+
+    static FontFace Load(string resourcePath)
     {
         string fontFile = Assets.FileFor(resourcePath, ".otf");
         if (Cache.TryGetValue(fontFile, out var face)) return face;
@@ -61,12 +74,12 @@ public static class Fonts
     static bool IsHan(int c) => c is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x2FFFF;
 
     /// <summary>Logs, once per face and character, that a text asked for a glyph the face lacks.</summary>
-    internal static void ReportMissing(FontFace face, int codepoint, string who)
+    internal static void ReportMissing(FontFace face, int codepoint, Func<string> who)
     {
         lock (ReportedMissing)
             if (!ReportedMissing.Add((face.ResourcePath, codepoint))) return;
         string ch = char.ConvertFromUtf32(codepoint);
-        Log.Error($"Font {face.ResourcePath} has no glyph for '{ch}' (U+{codepoint:X4}), asked for by {who}; " +
+        Log.Error($"Font {face.ResourcePath} has no glyph for '{ch}' (U+{codepoint:X4}), asked for by {who()}; " +
                   "run assets/Font/make-subsets.py to add it.");
     }
 

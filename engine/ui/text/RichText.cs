@@ -27,7 +27,7 @@ public static class RichText
     public static void Parse(string content, Color baseColor, bool richText, List<StyledChar> into)
     {
         into.Clear();
-        var stack = new List<Color>();
+        List<Color>? stack = null; // made at the first tag: most texts have none
         int i = 0;
         while (i < content.Length)
         {
@@ -35,11 +35,11 @@ public static class RichText
             {
                 if (TryOpenTag(content, i, out var tagColor, out int length))
                 {
-                    stack.Add(tagColor with { A = tagColor.A * baseColor.A });
+                    (stack ??= new List<Color>()).Add(tagColor with { A = tagColor.A * baseColor.A });
                     i += length;
                     continue;
                 }
-                if (stack.Count > 0 && content.AsSpan(i).StartsWith(Close, StringComparison.OrdinalIgnoreCase))
+                if (stack is { Count: > 0 } && content.AsSpan(i).StartsWith(Close, StringComparison.OrdinalIgnoreCase))
                 {
                     stack.RemoveAt(stack.Count - 1);
                     i += Close.Length;
@@ -53,7 +53,7 @@ public static class RichText
                 i += 2;
             }
             else cp = content[i++];
-            into.Add(new StyledChar(cp, stack.Count > 0 ? stack[^1] : baseColor));
+            into.Add(new StyledChar(cp, stack is { Count: > 0 } ? stack[^1] : baseColor));
         }
     }
 

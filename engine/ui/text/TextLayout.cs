@@ -46,17 +46,27 @@ public static class TextLayout
     /// <paramref name="pixelsPerUnit"/> is the screen pixels per rectangle unit (it picks the atlas size).
     /// Returns the atlas the uvs refer to. Glyphs the face lacks are logged once and drawn as a gap.</summary>
     public static UiTexture Build(string content, in TextSettings settings, Rect rect, IGlyphAtlas atlas,
-        float pixelsPerUnit, List<UiVertex> output, string who)
+        float pixelsPerUnit, List<UiVertex> output, string who) =>
+        Build(content, settings, rect, atlas, pixelsPerUnit, output, () => who);
+
+    /// <summary>As above, with the text's owner described only when a message needs it (a text that changes
+    /// every frame would otherwise spell out its path every frame).</summary>
+    public static UiTexture Build(string content, in TextSettings settings, Rect rect, IGlyphAtlas atlas,
+        float pixelsPerUnit, List<UiVertex> output, Func<string> who)
     {
         var face = settings.Face;
-        var chars = RichText.Parse(content, settings.Color, settings.RichText);
+        // Scratch kept from one layout to the next: a pulsing or counting text is laid out every frame.
+        var scratch = _scratch ??= new Scratch();
+        var chars = scratch.Chars;
+        RichText.Parse(content, settings.Color, settings.RichText, chars);
         float scale = settings.FontSize / face.UnitsPerEm;
         float missingAdvance = settings.FontSize * 0.5f;
         float spaceAdvance = face.TryGetGlyph(' ', out var sp) ? sp.Advance * scale : missingAdvance;
 
         // Advances, and the glyphs the atlas must hold.
-        var advances = new float[chars.Count];
-        var needed = new HashSet<int>();
+        var advances = scratch.Advances(chars.Count);
+        var needed = scratch.Needed;
+        needed.Clear();
         for (int i = 0; i < chars.Count; i++)
         {
             int cp = chars[i].Codepoint;
@@ -77,7 +87,8 @@ public static class TextLayout
         var texture = atlas.Prepare(face, settings.FontSize * pixelsPerUnit, needed);
 
         bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && rect.Width > 0;
-        var lines = BreakLines(chars, advances, wrap ? rect.Width : float.PositiveInfinity);
+        var lines = scratch.Lines;
+        BreakLines(chars, advances, wrap ? rect.Width : float.PositiveInfinity, lines);
 
         float em = settings.FontSize;
         float pad = GlyphPadding * em;
@@ -142,9 +153,27 @@ public static class TextLayout
 
     readonly record struct Line(int Start, int End, float Width);
 
-    static List<Line> BreakLines(List<StyledChar> chars, float[] advances, float maxWidth)
+    [ThreadStatic] static Scratch? _scratch;
+
+    sealed class Scratch
     {
-        var lines = new List<Line>();
+        float[] _advances = new float[64];
+        public readonly List<StyledChar> Chars = new();
+        public readonly HashSet<int> Needed = new();
+        public readonly List<Line> Lines = new();
+
+        /// <summary>At least <paramref name="count"/> advances, the first <paramref name="count"/> zero.</summary>
+        public float[] Advances(int count)
+        {
+            if (_advances.Length < count) _advances = new float[Math.Max(count, _advances.Length * 2)];
+            else Array.Clear(_advances, 0, count);
+            return _advances;
+        }
+    }
+
+    static void BreakLines(List<StyledChar> chars, float[] advances, float maxWidth, List<Line> lines)
+    {
+        lines.Clear();
         int start = 0;
         float width = 0;
         int lastBreak = -1; // index of the first character after the last place a line may break
@@ -171,7 +200,6 @@ public static class TextLayout
             width += advances[i];
         }
         lines.Add(new Line(start, chars.Count, TrimmedWidth(chars, advances, start, chars.Count)));
-        return lines;
     }
 
     static float TrimmedWidth(List<StyledChar> chars, float[] advances, int start, int end)

@@ -110,6 +110,41 @@ public class MeshEffectTests
         Assert.Equal(6, list.Vertices.Count);
     }
 
+    /// <summary>Writes its name into a shared log when it runs, at the order it is given.</summary>
+    sealed class Logged : Component, IMeshEffect
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        public int Order;
+        public int MeshEffectOrder => Order;
+        public void ModifyMesh(List<UiVertex> vertices) => Log.Add(Label);
+    }
+
+    [Fact]
+    public void Effects_run_by_their_order_and_then_component_order_every_time_the_mesh_is_made()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        var text = Widget<Text>(root, "Label", new Vector2(600, 100));
+        text.Content = "AB";
+        var log = new List<string>();
+        foreach (var (name, order) in new[] { ("a", 0), ("b", -5), ("c", 0), ("d", -5), ("e", 3) })
+        {
+            var effect = text.SceneObject.AddComponent<Logged>();
+            (effect.Label, effect.Order, effect.Log) = (name, order, log);
+        }
+        var list = new UiDrawList();
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(["b", "d", "a", "c", "e"], log);
+
+        // The next build sorts the effects afresh: an order changed in between counts.
+        log.Clear();
+        text.SceneObject.GetComponents<Logged>()[4].Order = -10;
+        text.SetVerticesDirty();
+        list.Build(HeadlessGlyphAtlas.Instance);
+        Assert.Equal(["e", "b", "d", "a", "c"], log);
+    }
+
     [Fact]
     public void Draw_order_is_canvases_by_sort_order_then_parents_before_children()
     {

@@ -113,6 +113,20 @@ public class TextMeshTests
     }
 
     [Fact]
+    public void A_text_laid_out_after_a_longer_one_comes_out_as_on_its_own()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        var shortText = Label(root, "go\tgo", size: 20, box: new Vector2(300, 400));
+        var alone = Mesh(shortText);
+        // Many wrapped lines, tabs and rich-text spans between the two layouts of the short text.
+        var longText = Label(root, string.Concat(Enumerable.Repeat("<color=#00FF00>wide\t</color>words wrap here ", 40)), size: 20, box: new Vector2(120, 900));
+        Assert.True(Mesh(longText).Count > alone.Count * 10);
+        shortText.SetVerticesDirty();
+        Assert.Equal(alone, Mesh(shortText));
+    }
+
+    [Fact]
     public void A_missing_glyph_is_logged_once_and_leaves_a_gap()
     {
         using var host = new HeadlessHost();
