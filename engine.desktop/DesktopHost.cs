@@ -46,8 +46,13 @@ public static class DesktopHost
             InputSystem.Source = new DesktopInput();
             FrameLoop.Drawer = drawer;
             if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
-            // A run on fixed frame times repeats only if chance does too: the rivals' choices, the effects.
-            if (options.FixedFrameTime != null) Rng.Seed(FixedFrameTimeSeed);
+            // A run on fixed frame times repeats only if chance does too: the rivals' choices, the effects,
+            // and what is chosen only for looks.
+            if (options.FixedFrameTime != null)
+            {
+                Rng.Seed(FixedFrameTimeSeed);
+                DrawingRandom.Seed(FixedFrameTimeSeed);
+            }
             loadScene();
             RunLoop(options, drawer, audio);
         }

@@ -7,7 +7,10 @@ namespace Skyrail.Engine.Platform;
 /// </summary>
 public static class DrawingRandom
 {
-    static readonly Random _random = new(Environment.TickCount);
+    static Random _random = new(Environment.TickCount);
+
+    /// <summary>Starts the stream again from <paramref name="seed"/>, for a window run that must repeat.</summary>
+    public static void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>A float in the closed range [min, max].</summary>
     public static float Range(float min, float max) => Rng.Closed(_random, min, max);

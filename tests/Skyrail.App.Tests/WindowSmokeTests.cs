@@ -41,25 +41,29 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void On_fixed_frame_times_a_played_race_repeats_to_the_pixel()
+    public void On_fixed_frame_times_a_played_race_and_the_effects_repeat_to_the_pixel()
     {
-        PngImage Played(int run)
+        PngImage Played(string name, int run, params string[] args)
         {
-            var png = Path.Combine(_dir, $"played{run}.png");
-            var data = Path.Combine(_dir, $"data{run}");
+            var png = Path.Combine(_dir, $"{name}{run}.png");
+            var data = Path.Combine(_dir, $"{name}-data{run}");
             var (code, output) = WindowRun.App(data, new Dictionary<string, string> { ["SKYRAIL_FIXED_FRAME_TIME"] = "0.016666667" },
-                "--autoplay", "--frames", "240", "--screenshot", png);
+                [.. args, "--screenshot", png]);
             Assert.True(code == 0, $"the app exited with {code}:\n{output}");
             return PngImage.Read(png);
         }
-        var first = Played(1);
-        var second = Played(2);
-        int differing = 0;
-        for (int y = 0; y < first.Height; y++)
-            for (int x = 0; x < first.Width; x++)
-                if (first[x, y] != second[x, y]) differing++;
-        // The rivals choose by chance: without one seed for such runs they flew apart within seconds.
-        Assert.Equal(0, differing);
+        // The rivals choose by chance, and the effects' swinging text jitters by chance: without one seed
+        // for such runs two races flew apart within seconds, and the jitter differed from run to run.
+        foreach (var (name, args) in new[] { ("race", new[] { "--autoplay", "--frames", "240" }), ("effects", new[] { "--scene", "Showcase", "--frames", "60" }) })
+        {
+            var first = Played(name, 1, args);
+            var second = Played(name, 2, args);
+            int differing = 0;
+            for (int y = 0; y < first.Height; y++)
+                for (int x = 0; x < first.Width; x++)
+                    if (first[x, y] != second[x, y]) differing++;
+            Assert.True(differing == 0, $"{name}: {differing} pixels differ between two runs");
+        }
     }
 
     [WindowFact]
