@@ -71,7 +71,6 @@ public abstract class Graphic : Component
         return _mesh;
     }
 
-
     readonly List<IMeshEffect> _effects = new();
 
     /// <summary>By <see cref="IMeshEffect.MeshEffectOrder"/>, keeping component order among equals (an insertion
