@@ -110,7 +110,7 @@ public class MeshEffectTests
         Assert.Equal(6, list.Vertices.Count);
     }
 
-    /// <summary>Writes its name into a shared log when it runs, at the order it is given.</summary>
+    /// <summary>Writes its label into a shared log when it runs, at the order it is given.</summary>
     sealed class Logged : Component, IMeshEffect
     {
         public List<string> Log = null!;
