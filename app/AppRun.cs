@@ -1,10 +1,10 @@
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Desktop;
+using Skyrail.Engine.Hosting;
+using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
-using Skyrail.Engine.Input;
-using Skyrail.Engine.Hosting;
 using Skyrail.Game.Content;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Simulate;

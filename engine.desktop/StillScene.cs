@@ -74,8 +74,13 @@ internal sealed class StillScene : IDisposable
         if (_now.ItemCount == _now.Items.Length) Array.Resize(ref _now.Items, _now.Items.Length * 2);
         _now.Items[_now.ItemCount++] = new Item
         {
-            Mesh = mesh, Material = material, MeshVersion = mesh.Version, MaterialVersion = material.Version,
-            TextureVersion = material.MainTexture?.Version ?? -1, Placements = placements.Length, Fade = fade,
+            Mesh = mesh,
+            Material = material,
+            MeshVersion = mesh.Version,
+            MaterialVersion = material.Version,
+            TextureVersion = material.MainTexture?.Version ?? -1,
+            Placements = placements.Length,
+            Fade = fade,
         };
         int needed = _now.PlacementCount + placements.Length;
         if (needed > _now.Placements.Length) Array.Resize(ref _now.Placements, Math.Max(needed, _now.Placements.Length * 2));

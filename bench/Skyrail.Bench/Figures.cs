@@ -56,7 +56,11 @@ public static class Figures
     {
         using var host = new HeadlessRunner(new HeadlessSettings
         {
-            Seed = 1, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, StoreInMemory = true,
+            Seed = 1,
+            FrameTime = 1f / 60f,
+            RethrowFaults = true,
+            Log = false,
+            StoreInMemory = true,
         });
         var player = RaceSimulator.StartRace(host, LongCourse);
         var pilot = new Autopilot(player);

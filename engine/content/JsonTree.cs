@@ -60,31 +60,31 @@ internal static partial class JsonTree
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var node = new JsonNode(JsonKind.Object, line, place.Parent, place.Key, place.Index);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var key = reader.GetString()!;
-                    int keyLine = lines.LineOf(reader.TokenStartIndex);
-                    var child = new Place(node, key, 0);
-                    if (node.Get(key) != null) throw new DuplicateKey(key, child.Path, keyLine);
-                    last = child;
-                    reader.Read();
-                    node.Properties.Add(new(key, ReadValue(ref reader, child, lines, ref last)));
-                    last = place;
+                    var node = new JsonNode(JsonKind.Object, line, place.Parent, place.Key, place.Index);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        var key = reader.GetString()!;
+                        int keyLine = lines.LineOf(reader.TokenStartIndex);
+                        var child = new Place(node, key, 0);
+                        if (node.Get(key) != null) throw new DuplicateKey(key, child.Path, keyLine);
+                        last = child;
+                        reader.Read();
+                        node.Properties.Add(new(key, ReadValue(ref reader, child, lines, ref last)));
+                        last = place;
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonTokenType.StartArray:
-            {
-                var node = new JsonNode(JsonKind.Array, line, place.Parent, place.Key, place.Index);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    node.Items.Add(ReadValue(ref reader, new Place(node, null, node.Items.Count), lines, ref last));
-                    last = place;
+                    var node = new JsonNode(JsonKind.Array, line, place.Parent, place.Key, place.Index);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        node.Items.Add(ReadValue(ref reader, new Place(node, null, node.Items.Count), lines, ref last));
+                        last = place;
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonTokenType.String:
                 return new JsonNode(JsonKind.String, line, place.Parent, place.Key, place.Index) { Text = reader.GetString()! };
             case JsonTokenType.Number:

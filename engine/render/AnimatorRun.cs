@@ -192,8 +192,12 @@ internal sealed class AnimatorRun
             part = new Part
             {
                 Target = target,
-                RestPosition = target.LocalPosition, RestRotation = target.LocalRotation, RestScale = target.LocalScale,
-                Position = target.LocalPosition, Rotation = target.LocalRotation, Scale = target.LocalScale,
+                RestPosition = target.LocalPosition,
+                RestRotation = target.LocalRotation,
+                RestScale = target.LocalScale,
+                Position = target.LocalPosition,
+                Rotation = target.LocalRotation,
+                Scale = target.LocalScale,
             };
             _parts.Add(part);
         }

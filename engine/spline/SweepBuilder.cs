@@ -58,8 +58,11 @@ public sealed class SweepBuilder
         mesh.Resize(vertices, indices);
         var o = new Output
         {
-            Vertices = mesh.VertexData, Normals = mesh.NormalData, Uv = mesh.UvData,
-            Colors = mesh.ColorData, Triangles = mesh.TriangleData,
+            Vertices = mesh.VertexData,
+            Normals = mesh.NormalData,
+            Uv = mesh.UvData,
+            Colors = mesh.ColorData,
+            Triangles = mesh.TriangleData,
         };
         if (frames > 0)
         {

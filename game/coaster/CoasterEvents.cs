@@ -5,8 +5,8 @@ using Skyrail.Engine.Physics;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Tweening;
-using Skyrail.Game.Flow;
 using Skyrail.Game.Content;
+using Skyrail.Game.Flow;
 
 namespace Skyrail.Game.Coaster;
 

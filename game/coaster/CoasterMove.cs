@@ -5,8 +5,8 @@ using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Splines;
-using Skyrail.Game.Flow;
 using Skyrail.Game.Content;
+using Skyrail.Game.Flow;
 
 namespace Skyrail.Game.Coaster;
 

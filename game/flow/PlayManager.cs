@@ -6,10 +6,10 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
+using Skyrail.Game.Content;
 using Skyrail.Game.Input;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Present;
-using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Flow;
 

@@ -4,9 +4,9 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
+using Skyrail.Game.Content;
 using Skyrail.Game.Input;
 using Skyrail.Game.Services;
-using Skyrail.Game.Content;
 
 namespace Skyrail.Game.Flow;
 

@@ -35,7 +35,12 @@ public static class RaceSimulator
         // The game's own log lines stay off the console, where the outcome is printed; faults still show.
         using var host = new HeadlessRunner(new HeadlessSettings
         {
-            Seed = seed, FrameTime = 1f / 60f, RethrowFaults = true, Log = false, EchoLog = false, StoreInMemory = true,
+            Seed = seed,
+            FrameTime = 1f / 60f,
+            RethrowFaults = true,
+            Log = false,
+            EchoLog = false,
+            StoreInMemory = true,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         PrepareContent();

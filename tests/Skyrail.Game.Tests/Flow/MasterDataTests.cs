@@ -146,11 +146,19 @@ public class MasterDataTests
 
         var expected = new Dictionary<string, object>
         {
-            ["vibration"] = false, ["adHide"] = true, ["level"] = 4, ["playNum"] = 9, ["startDateTime"] = March5,
+            ["vibration"] = false,
+            ["adHide"] = true,
+            ["level"] = 4,
+            ["playNum"] = 9,
+            ["startDateTime"] = March5,
         };
         var first = new Dictionary<string, object>
         {
-            ["vibration"] = true, ["adHide"] = false, ["level"] = 1, ["playNum"] = 0, ["startDateTime"] = DateTime.MinValue,
+            ["vibration"] = true,
+            ["adHide"] = false,
+            ["level"] = 1,
+            ["playNum"] = 0,
+            ["startDateTime"] = DateTime.MinValue,
         };
         expected[key] = first[key];
         Assert.Equal(expected["vibration"], ConfigClass.vibration);

@@ -1,8 +1,8 @@
+using System.Text;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
-using System.Text;
 using Skyrail.Game.Localize;
 using static Skyrail.Game.Localize.LocalizeSetting;
 
