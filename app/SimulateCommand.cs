@@ -1,8 +1,5 @@
-using System.Buffers;
 using System.CommandLine;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Skyrail.Game.Content;
 using Skyrail.Game.Simulate;
 
@@ -26,8 +23,9 @@ public static class SimulateCommand
         driver.AcceptOnlyFromAmong("bot", "idle", "hold");
         var seed = Arguments.WholeNumber("--seed", int.MinValue, int.MaxValue, 1, "Seed of the random source.");
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
+        var record = ReplayCommand.RecordOption();
 
-        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json };
+        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json, record };
         command.SetAction(result =>
         {
             var kind = result.GetValue(driver) switch
@@ -47,52 +45,22 @@ public static class SimulateCommand
             return WithoutCollections.Run(RaceMemory, () =>
             {
                 RaceResult race;
-                try { race = RaceSimulator.Run(n, kind, result.GetValue(seed)); }
+                Game.Replays.Replay replay;
+                try { (race, replay) = RaceSimulator.RunRecorded(n, kind, result.GetValue(seed)); }
                 catch (ContentCheckException e)
                 {
                     Console.Error.WriteLine(e.Message);
                     return Arguments.BadInput;
                 }
-                Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
+                if (result.GetValue(record) is { } path && !ReplayCommand.Save(replay, path)) return Arguments.BadInput;
+                Console.WriteLine(result.GetValue(json) ? RaceResultJson.Write(race) : ToText(race));
                 return 0;
             });
         });
         return command;
     }
 
-    /// <summary>The outcome as one JSON object, written field by field: serialising through reflection
-    /// costs a whole process tens of milliseconds the first time, longer than printing should take.</summary>
-    static string ToJson(RaceResult r)
-    {
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("stage", r.Stage);
-            w.WriteString("outcome", r.Outcome);
-            w.WriteNumber("time", Math.Round(r.Time, 3));
-            w.WriteNumber("rank", r.Rank);
-            w.WriteNumber("cars", r.Cars);
-            w.WriteNumber("segments", r.Segments);
-            w.WriteNumber("poles", r.Poles);
-            w.WriteNumber("loops", r.Loops);
-            w.WriteNumber("guides", r.Guides);
-            w.WriteStartArray("rivals");
-            foreach (var v in r.Rivals)
-            {
-                w.WriteStartObject();
-                w.WriteString("outcome", v.Outcome);
-                w.WriteNumber("segments", v.Segments);
-                w.WriteNumber("poles", v.Poles);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
-    static string ToText(RaceResult r)
+    internal static string ToText(RaceResult r)
     {
         var c = CultureInfo.InvariantCulture;
         var lines = new List<string>

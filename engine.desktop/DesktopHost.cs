@@ -51,6 +51,7 @@ public static class DesktopHost
             if (options.FixedFrameTime != null)
             {
                 Rng.Seed(FixedFrameTimeSeed);
+                Clock.HostFrameTime = options.FixedFrameTime;
                 DrawingRandom.Seed(FixedFrameTimeSeed);
             }
             loadScene();

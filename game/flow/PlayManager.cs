@@ -38,7 +38,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
 #pragma warning disable CA2255 // the play state must be cleared whenever a host resets the engine
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(() => { Status = new StatusClass(); Result = null; });
+    internal static void RegisterReset() => EngineState.Register(() => { Status = new StatusClass(); Result = null; ResetRecording(); });
 
     public SceneObject? play;
     public SceneObject? basis;
@@ -59,7 +59,11 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     static string RankKey(int place) => "Rank" + place;
 
-    protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
+    protected override void OnDestroyed()
+    {
+        LocalizeSetting.LanguageChanged -= RewriteRank;
+        EndRecording();
+    }
 
     protected override void OnCreated()
     {
@@ -163,6 +167,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         var player = Status.playerController!;
         Routine? cameraRoutine = cameraController != null ? StartRoutine(cameraController.CameraMove(player.SceneObject)) : null;
         Routine? gageRoutine = Status.goal != null ? StartRoutine(GageChange(player.SceneObject, Status.goal)) : null;
+        BeginRecording(player);
         var drivers = TrainStart.Start(this, player, Status.enemyControllers);
         double startTime = Clock.Time;
 
@@ -176,6 +181,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
             yield return null;
         }
 
+        EndRecording();
         StopRoutine(cameraRoutine);
         StopRoutine(gageRoutine);
         StopRoutine(drivers.Player);

@@ -19,22 +19,8 @@ public static class SafeFile
         string folder = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(folder))
             throw new TextExchangeException($"{path}: the folder {folder} does not exist; nothing was written.");
-        string temporary = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                if (byteOrderMark) stream.Write(Encoding.UTF8.Preamble);
-                stream.Write(StrictUtf8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temporary); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        var bytes = StrictUtf8.GetBytes(text);
+        Engine.Storage.AtomicFile.Write(full, byteOrderMark ? [.. Encoding.UTF8.Preamble, .. bytes] : bytes);
     }
 
     /// <summary>The file's text; a leading byte-order mark is skipped. Bytes that are not UTF-8 throw
