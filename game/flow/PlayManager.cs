@@ -57,7 +57,9 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     const int Places = 4;
 
-    static string RankKey(int place) => "Rank" + place;
+    static readonly string[] RankKeys = ["Rank1", "Rank2", "Rank3", "Rank4"];
+
+    static string RankKey(int place) => RankKeys[place - 1];
 
     protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
 
@@ -184,12 +186,16 @@ public sealed partial class PlayManager : Component, IKeywordUser
         if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
     }
 
-    // Looks the text up only when the place changes: the race polls every frame.
+    // Writes the place at every poll; the text skips a write that changes nothing. The rank text's
+    // converter is pointed at the same place, so its own write before the first frame, or after a change
+    // of language, shows this place rather than the "1st" it was authored with.
     void ShowRank(Text? rankText, int place)
     {
-        if (rankText == null || place == _shownPlace) return;
+        if (rankText == null) return;
         var rank = RankText(place);
         if (rank == null) return;
+        var converter = rankText.GetComponent<TextConverter>();
+        if (converter != null) converter.key = RankKey(place);
         rankText.Content = rank;
         _shownPlace = place;
     }
