@@ -35,10 +35,12 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     public static StatusClass Status = new();
 
-#pragma warning disable CA2255 // the play state must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(() => { Status = new StatusClass(); Result = null; });
+    [ResetOnEngineReset]
+    static void ResetForEngine()
+    {
+        Status = new StatusClass();
+        Result = null;
+    }
 
     public SceneObject? play;
     public SceneObject? basis;
