@@ -19,10 +19,13 @@ public static class CourseChoice
     /// <summary>Whether the fixed course is the daily course: its clear keeps the level and goes to its own best.</summary>
     public static bool IsDaily;
 
-#pragma warning disable CA2255 // the choice must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => { Fixed = null; Endless = null; IsDaily = false; });
+    [ResetOnEngineReset]
+    static void ResetForEngine()
+    {
+        Fixed = null;
+        Endless = null;
+        IsDaily = false;
+    }
 
     /// <summary>The course to set up for <paramref name="level"/> with <paramref name="stageCount"/> stages, or null for a stage.</summary>
     public static SceneObject? For(int level, int stageCount) =>
