@@ -21,7 +21,7 @@ public static class SelfProcess
         {
             // Run through the runtime host: hand it this program's own library.
             start.FileName = path ?? "dotnet";
-            start.ArgumentList.Add(typeof(SelfProcess).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skyrail.dll"));
         }
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;
