@@ -60,6 +60,7 @@ public static class Program
             TextCommand.Create(),
             CheckCommand.Create(),
             ReplayCommand.Create(),
+            GenerateCommand.Create(),
         };
         root.Validators.Add(r =>
         {

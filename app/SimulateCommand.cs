@@ -14,7 +14,8 @@ public static class SimulateCommand
     public static Command Create()
     {
         var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, "The stage to race, by number (1 to the last stage).");
-        stage.Required = true;
+        var course = new Option<string?>("--course") { Description = "Race this course file (a generated course) instead of a stage.", HelpName = "FILE" };
+        var runs = Arguments.WholeNumber("--runs", 1, 10_000, 1, "Race this many seeds, from --seed on, one result line each.");
         var driver = new Option<string>("--driver")
         {
             Description = "Who holds the pointer: bot (reads the course), idle (never touches), hold (never lets go).",
@@ -25,7 +26,12 @@ public static class SimulateCommand
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
         var record = ReplayCommand.RecordOption();
 
-        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json, record };
+        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, course, driver, seed, runs, json, record };
+        command.Validators.Add(r =>
+        {
+            if ((r.GetValue(stage) == null) == (r.GetValue(course) == null)) r.AddError("give either --stage N or --course FILE.");
+            if (r.GetValue(record) != null && (r.GetValue(course) != null || r.GetValue(runs) > 1)) r.AddError("--record keeps one race of a stage: give --stage N without --course or --runs.");
+        });
         command.SetAction(result =>
         {
             var kind = result.GetValue(driver) switch
@@ -34,28 +40,54 @@ public static class SimulateCommand
                 "hold" => DriverKind.Hold,
                 _ => DriverKind.Bot,
             };
-            int n = (int)result.GetValue(stage)!.Value;
-            var stages = ContentCheck.StageNumbers();
-            if (!stages.Contains(n))
+            byte[]? courseJson = null;
+            string? courseFile = result.GetValue(course);
+            int n = 0;
+            if (courseFile != null)
             {
-                Console.Error.WriteLine($"--stage: there is no stage {n}; the stages are {ContentCheck.DescribeStages(stages)}.");
-                return Arguments.BadInput;
-            }
-            // Printing is inside too: the first collection after the region has everything the race made to go through.
-            return WithoutCollections.Run(RaceMemory, () =>
-            {
-                RaceResult race;
-                Game.Replays.Replay replay;
-                try { (race, replay) = RaceSimulator.RunRecorded(n, kind, result.GetValue(seed)); }
-                catch (ContentCheckException e)
+                try { courseJson = File.ReadAllBytes(courseFile); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine(e.Message);
+                    Console.Error.WriteLine($"--course: cannot read {courseFile}: {e.Message}");
                     return Arguments.BadInput;
                 }
-                if (result.GetValue(record) is { } path && !ReplayCommand.Save(replay, path)) return Arguments.BadInput;
-                Console.WriteLine(result.GetValue(json) ? RaceResultJson.Write(race) : ToText(race));
-                return 0;
-            });
+            }
+            else
+            {
+                n = (int)result.GetValue(stage)!.Value;
+                var stages = ContentCheck.StageNumbers();
+                if (!stages.Contains(n))
+                {
+                    Console.Error.WriteLine($"--stage: there is no stage {n}; the stages are {ContentCheck.DescribeStages(stages)}.");
+                    return Arguments.BadInput;
+                }
+            }
+            int first = result.GetValue(seed), count = result.GetValue(runs);
+            for (int i = 0; i < count; i++)
+            {
+                int s = (int)Math.Clamp((long)first + i, int.MinValue, int.MaxValue);
+                // Printing is inside too: the first collection after the region has everything the race made to go through.
+                int status = WithoutCollections.Run(RaceMemory, () =>
+                {
+                    RaceResult race;
+                    Game.Replays.Replay? replay = null;
+                    try
+                    {
+                        if (courseJson != null) race = RaceSimulator.RunCourse(courseJson, courseFile!, kind, s);
+                        else (race, replay) = RaceSimulator.RunRecorded(n, kind, s);
+                    }
+                    catch (ContentCheckException e)
+                    {
+                        foreach (var error in e.Errors) Console.Error.WriteLine(error);
+                        return Arguments.BadInput;
+                    }
+                    if (result.GetValue(record) is { } path && replay != null && !ReplayCommand.Save(replay, path)) return Arguments.BadInput;
+                    Console.WriteLine(result.GetValue(json) ? RaceResultJson.Write(race) : ToText(race));
+                    return 0;
+                });
+                if (status != 0) return status;
+            }
+            return 0;
         });
         return command;
     }

@@ -35,8 +35,12 @@ public static class RaceSimulator
 
     /// <summary>Races as <see cref="Run"/> does and gives the race's replay with its outcome.</summary>
     public static (RaceResult Result, Replay Replay) RunRecorded(int stage, DriverKind driver, int seed, float maxSeconds = 300f) =>
-        Race(stage, seed, 1f / 60f, driver == DriverKind.Hold, player => driver == DriverKind.Bot ? new Autopilot(player).Decide : null,
-            (int)Math.Round(maxSeconds * 60.0));
+        Race(stage, null, seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver), Frames(maxSeconds));
+
+    /// <summary>Races a course that is not in the stage folder (a generated one, as JSON named
+    /// <paramref name="display"/> in faults); its result's stage is 0.</summary>
+    public static RaceResult RunCourse(byte[] course, string display, DriverKind driver, int seed, float maxSeconds = 300f) =>
+        Race(0, (course, display), seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver), Frames(maxSeconds)).Result;
 
     /// <summary>Races <paramref name="replay"/> again from its seed and its input, on its frame time; the
     /// outcome is the recorded race's when the content is the same.</summary>
@@ -44,13 +48,18 @@ public static class RaceSimulator
     {
         int frame = 0;
         // As many frames as the recorded race ran: to its outcome, or to where it was given up on.
-        return Race(replay.Stage, replay.Seed, replay.FrameTime, replay.HeldAt(1), _ => () => replay.HeldAt(++frame), replay.Frames);
+        return Race(replay.Stage, null, replay.Seed, replay.FrameTime, replay.HeldAt(1), _ => () => replay.HeldAt(++frame), replay.Frames);
     }
+
+    static int Frames(float maxSeconds) => (int)Math.Round(maxSeconds * 60.0);
+
+    static Func<PlayerController, Func<bool>?> Pilot(DriverKind driver) =>
+        player => driver == DriverKind.Bot ? new Autopilot(player).Decide : null;
 
     /// <summary>One race headless: <paramref name="hand"/> makes the driver that says, once a race frame from
     /// frame 1 on, whether the touch is held (null keeps it as it started).</summary>
-    static (RaceResult Result, Replay Replay) Race(int stage, int seed, float frameTime, bool holdFirst,
-        Func<PlayerController, Func<bool>?> hand, int maxFrames)
+    static (RaceResult Result, Replay Replay) Race(int stage, (byte[] Json, string Display)? course, int seed, float frameTime,
+        bool holdFirst, Func<PlayerController, Func<bool>?> hand, int maxFrames)
     {
         // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
         // The game's own log lines stay off the console, where the outcome is printed; faults still show.
@@ -65,8 +74,9 @@ public static class RaceSimulator
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         PrepareContent();
+        if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
         PlayManager.NextRaceSeed = seed;
-        var player = StartRace(host, stage, keepHolding: holdFirst);
+        var player = StartRace(host, course == null ? stage : 1, keepHolding: holdFirst);
         var pilot = hand(player);
         bool held = holdFirst;
         var race = PlayManager.CurrentRace
@@ -78,7 +88,7 @@ public static class RaceSimulator
             host.Step();
         }
         // A race given up on has no outcome of its own: it counts as it stands.
-        var result = race.Result ?? race.Tally.Result(stage);
+        var result = race.Result is { } ended && course == null ? ended : race.Tally.Result(stage);
         return (result, race.Replay ?? race.Recording.ToReplay(RaceResultJson.Write(result)));
     }
 
@@ -104,6 +114,17 @@ public static class RaceSimulator
             _soundContent = print;
         }
         Resources.ReuseAcrossSessions(print);
+    }
+
+    /// <summary>A course built and checked as the stages are; a fault is one clear error before the race.</summary>
+    static SceneObject LoadCourse(byte[] json, string display)
+    {
+        SceneObject template;
+        try { template = ContentCheck.LoadCourse(json, display); }
+        catch (ContentException e) { throw new ContentCheckException([e.Message]); }
+        var faults = new List<string>();
+        if (!ContentCheck.CheckCourse(template, display, faults.Add)) throw new ContentCheckException(faults);
+        return template;
     }
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the
