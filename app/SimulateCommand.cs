@@ -18,24 +18,14 @@ public static class SimulateCommand
     {
         var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, "The stage to race, by number (1 to the last stage).");
         stage.Required = true;
-        var driver = new Option<string>("--driver")
-        {
-            Description = "Who holds the pointer: bot (reads the course), idle (never touches), hold (never lets go).",
-            DefaultValueFactory = _ => "bot",
-        };
-        driver.AcceptOnlyFromAmong("bot", "idle", "hold");
+        var driver = Drivers.Option();
         var seed = Arguments.WholeNumber("--seed", int.MinValue, int.MaxValue, 1, "Seed of the random source.");
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
 
         var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json };
         command.SetAction(result =>
         {
-            var kind = result.GetValue(driver) switch
-            {
-                "idle" => DriverKind.Idle,
-                "hold" => DriverKind.Hold,
-                _ => DriverKind.Bot,
-            };
+            var kind = Drivers.Parse(result.GetValue(driver)!);
             int n = (int)result.GetValue(stage)!.Value;
             var stages = ContentCheck.StageNumbers();
             if (!stages.Contains(n))
