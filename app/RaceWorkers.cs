@@ -95,9 +95,8 @@ public static class RaceWorkers
     static (string program, string[] first) ThisProgram()
     {
         string path = Environment.ProcessPath ?? throw new InvalidOperationException("This program's own path is unknown.");
-        string dll = typeof(RaceWorkers).Assembly.Location;
-        bool hosted = Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && dll.Length > 0;
-        return hosted ? (path, [dll]) : (path, []);
+        if (!Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return (path, []);
+        return (path, [Path.Combine(AppContext.BaseDirectory, typeof(RaceWorkers).Assembly.GetName().Name + ".dll")]);
     }
 
     static DifficultyRace ReadResult(string line)
