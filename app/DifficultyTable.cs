@@ -118,7 +118,7 @@ public sealed class DifficultyTable
     public string ToMarkdown()
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| model | reaction | timing error σ | mean delay | shortest press or pause | height error σ at the wall |");
+        sb.AppendLine("| model | reaction | timing error (sd) | mean delay | shortest press or pause | height error (sd) at the wall |");
         sb.AppendLine("|---|---:|---:|---:|---:|---:|");
         foreach (var m in HumanModel.All)
             sb.AppendLine($"| {m.Name} | {HumanModel.Ms(m.Reaction)} ms | {HumanModel.Ms(m.TimingNoise)} ms | {HumanModel.Ms(m.Lead)} ms | {HumanModel.Ms(m.ShortestPress)} ms | {m.HeightError.ToString("0.0#", C)} |");

@@ -20,8 +20,8 @@ public sealed record HumanModel(string Name, float Reaction, float TimingNoise, 
 
     /// <summary>The numbers in one line, as help and docs give them.</summary>
     public string Describe() =>
-        $"{Name}: moves at least {Ms(Reaction)} ms after what it sees ({Ms(Lead)} ms on average, timing error σ {Ms(TimingNoise)} ms), " +
-        $"presses and pauses of at least {Ms(ShortestPress)} ms, misjudges an obstacle's height by σ {HeightError:0.0#} units " +
+        $"{Name}: moves at least {Ms(Reaction)} ms after what it sees ({Ms(Lead)} ms on average, timing error sd {Ms(TimingNoise)} ms), " +
+        $"presses and pauses of at least {Ms(ShortestPress)} ms, misjudges an obstacle's height by sd {HeightError:0.0#} units " +
         $"at the obstacle and twice that {HeightJudgement.DoublingDistance:0} units off";
 
     /// <summary>Seconds as whole milliseconds, for help and docs.</summary>
