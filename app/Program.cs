@@ -60,6 +60,7 @@ public static class Program
             DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            GenerateCommand.Create(),
         };
         root.Validators.Add(r =>
         {

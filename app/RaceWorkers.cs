@@ -77,26 +77,9 @@ public static class RaceWorkers
 
     static Process Start()
     {
-        var (program, first) = ThisProgram();
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in first) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("difficulty");
-        start.ArgumentList.Add(WorkerArgument);
-        return Process.Start(start) ?? throw new InvalidOperationException($"Could not start a race worker ({program}).");
-    }
-
-    /// <summary>How to start this program again: the executable itself, or the runtime host and this assembly.</summary>
-    static (string program, string[] first) ThisProgram()
-    {
-        string path = Environment.ProcessPath ?? throw new InvalidOperationException("This program's own path is unknown.");
-        if (!Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return (path, []);
-        return (path, [Path.Combine(AppContext.BaseDirectory, typeof(RaceWorkers).Assembly.GetName().Name + ".dll")]);
+        var start = SelfProcess.StartInfo(["difficulty", WorkerArgument]);
+        start.RedirectStandardInput = true;
+        return Process.Start(start) ?? throw new InvalidOperationException($"Could not start a race worker ({start.FileName}).");
     }
 
     static DifficultyRace ReadResult(string line)
