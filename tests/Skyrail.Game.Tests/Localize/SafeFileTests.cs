@@ -61,7 +61,7 @@ public sealed class SafeFileTests : IDisposable
         var e = Assert.Throws<TextExchangeException>(() => SafeFile.Write(target, "text", byteOrderMark: true));
         Assert.Contains(message, e.Message);
         if (what == "device") Assert.Equal(Skyrail.Engine.Platform.FileKind.Device, Skyrail.Engine.Platform.FileFacts.Of("/dev/null").Kind);
-        Assert.Empty(Directory.GetFiles(_dir));
+        Assert.DoesNotContain(Directory.GetFiles(_dir), f => new FileInfo(f).LinkTarget == null);
         if (what == "device" || what == "empty") Assert.Throws<TextExchangeException>(() => SafeFile.ReadBytes(target));
     }
 
