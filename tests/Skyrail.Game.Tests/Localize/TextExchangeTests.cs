@@ -3,7 +3,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Testing;
 using Skyrail.Game.Localize;
-using static Skyrail.Game.Tests.Localize.LocalizeRig;
+using static Skyrail.Game.Tests.Localize.LocalizeFixture;
 
 namespace Skyrail.Game.Tests.Localize;
 
