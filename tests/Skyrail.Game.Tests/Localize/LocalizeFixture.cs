@@ -7,7 +7,7 @@ using static Skyrail.Game.Localize.LocalizeSetting;
 namespace Skyrail.Game.Tests.Localize;
 
 /// <summary>Small scenes for the language singleton and its converters.</summary>
-static class LocalizeRig
+static class LocalizeFixture
 {
     public const string Keywords = "KEY,JP,EN,ZH_CN\nHello,こんにちは,Hello,你好\nBye,さようなら,Bye,再见\n";
 

@@ -6,8 +6,9 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
+using Skyrail.Game.Tests.Flow;
 
-namespace Skyrail.Game.Tests.Flow;
+namespace Skyrail.Game.Tests.Menu;
 
 public class PauseTests
 {
@@ -23,7 +24,7 @@ public class PauseTests
     public void A_pause_key_stops_the_clock_the_trains_and_the_routines_and_the_second_press_goes_on_from_there(Key key)
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         game.StartRace();
         var counter = new SceneObject("Counter").AddComponent<StepCounter>();
         counter.StartRoutine(counter.Count());
@@ -53,7 +54,7 @@ public class PauseTests
     public void Losing_focus_pauses_a_race_which_stays_paused_on_return_and_does_nothing_on_the_start_screen()
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         FrameLoop.SendFocus(false);
         host.Step();
         Assert.False(Clock.Paused);
@@ -72,7 +73,7 @@ public class PauseTests
     public void The_pause_button_pauses_settings_go_back_to_the_pause_panel_resume_hands_the_next_touch_to_the_race_and_quit_quits()
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         game.StartRace();
         var input = Skyrail.Game.Input.InputSetting.Instance!;
 
@@ -104,7 +105,7 @@ public class PauseTests
     public void Escape_on_the_start_screen_offers_to_quit_and_no_tap_or_key_reaches_the_screen_under_an_open_menu()
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         game.Key(Key.Escape);
         Assert.True(game.Shown("QuitOffer"));
         Assert.False(Clock.Paused);
@@ -132,7 +133,7 @@ public class PauseTests
         Device.Platform = RunningPlatform.Android;
         try
         {
-            var game = GameRig.Load(host);
+            var game = GameScenePlayer.Load(host);
             game.Key(Key.Escape);
             Assert.True(Application.QuitRequested);
             Assert.False(game.Shown("QuitOffer"));

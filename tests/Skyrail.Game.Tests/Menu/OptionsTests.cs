@@ -5,8 +5,10 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
+using Skyrail.Game.Menu;
+using Skyrail.Game.Tests.Flow;
 
-namespace Skyrail.Game.Tests.Flow;
+namespace Skyrail.Game.Tests.Menu;
 
 public class OptionsTests
 {
@@ -18,7 +20,7 @@ public class OptionsTests
     public void The_settings_panel_saves_every_change_under_its_own_keys_applies_it_and_leaves_the_progress_keys_alone()
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         var progress = Progress();
         Assert.All(progress.Values, Assert.NotNull);
 
@@ -58,7 +60,7 @@ public class OptionsTests
     {
         using var host = new HeadlessHost();
         Vibration.Service = new RecordingVibrationService();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         game.Tap("Start/SettingsButton");
         Assert.True(game.Shown("Settings/Vibration"));
         game.Tap("Settings/Vibration/Toggle");
@@ -94,7 +96,7 @@ public class SettingsLayoutTests
     {
         using var host = new HeadlessHost();
         if (canVibrate) Vibration.Service = new RecordingVibrationService();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         game.Tap("Start/SettingsButton");
         Rect At(string path) => game.Find("Settings/" + path).GetComponent<RectTransform>()!.Rect;
 

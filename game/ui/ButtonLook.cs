@@ -4,7 +4,7 @@ using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.UI;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>
 /// Shows that the button beside it answers the pointer: it grows a little while a mouse rests on it and

@@ -2,8 +2,9 @@ using Skyrail.Engine;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Menu;
 
 /// <summary>
 /// Pause and the menus over the game, on the UI root beside the scene flow. During a race Escape, P,

@@ -3,9 +3,10 @@ using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Menu;
 
 /// <summary>
 /// The settings panel's rows: the language buttons ("Language/Device", "Language/JP", "Language/EN",

@@ -1,8 +1,9 @@
 using Skyrail.Engine;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>Shows the saved level ("Level 3", "レベル 3", "第 3 关") in the UI text on its object: the keyword
 /// text's pattern for <see cref="key"/> in the current language, with "{0}" standing for the number.</summary>

@@ -2,7 +2,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>
 /// Keeps the text beside it within its rectangle's width: when its widest line, at the authored font size,

@@ -1,7 +1,8 @@
 using Skyrail.Engine;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Results;
 
 /// <summary>
 /// The results of the race just cleared, on the clear screen: place, race time, cars picked up and the

@@ -3,8 +3,9 @@ using Skyrail.Engine;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
+using Skyrail.Game.UI;
 
-namespace Skyrail.Game.Tests.Flow;
+namespace Skyrail.Game.Tests.UI;
 
 public class TextFitTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>
 /// Keeps distant scenery (sky, far hills, the ground out to the horizon) around the main camera: the

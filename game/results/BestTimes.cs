@@ -1,8 +1,9 @@
 using System.Globalization;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
+using Skyrail.Game.Flow;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Results;
 
 /// <summary>
 /// The fastest clear of each stage, kept in the key-value store as whole milliseconds under

@@ -2,9 +2,10 @@ using Skyrail.Engine;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
+using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Menu;
 
 /// <summary>
 /// The player's settings: language, sound and music volume, mute and full screen. Kept in the

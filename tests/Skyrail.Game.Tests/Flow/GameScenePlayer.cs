@@ -7,18 +7,18 @@ using Skyrail.Engine.Testing;
 namespace Skyrail.Game.Tests.Flow;
 
 /// <summary>The real game scene driven as a player would: taps on widgets where they are drawn, taps on the screen.</summary>
-internal sealed class GameRig(HeadlessHost host, SceneObject root)
+internal sealed class GameScenePlayer(HeadlessHost host, SceneObject root)
 {
     public SceneObject Root { get; } = root;
 
-    public static GameRig Load(HeadlessHost host)
+    public static GameScenePlayer Load(HeadlessHost host)
     {
         Screen.Width = 540;
         Screen.Height = 960;
         SceneLoader.Load("Game");
         var root = SceneObject.FindWithTag("GameController") ?? throw new Xunit.Sdk.XunitException("no object tagged GameController");
         host.Step();
-        return new GameRig(host, root);
+        return new GameScenePlayer(host, root);
     }
 
     public SceneObject Find(string path) => Root.Transform.Find(path)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"no \"{path}\" under the UI root");

@@ -4,8 +4,9 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
+using Skyrail.Game.UI;
 
-namespace Skyrail.Game.Tests.Flow;
+namespace Skyrail.Game.Tests.UI;
 
 public class ButtonLookTests
 {

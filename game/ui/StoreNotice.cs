@@ -5,7 +5,7 @@ using Skyrail.Engine.Storage;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Localize;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>
 /// Tells the player, for a few seconds at the bottom of the screen, that progress is not being saved

@@ -3,7 +3,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Game.Present;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>
 /// Plays the toolkit's UI effects on a widget of the game's screens each time this object is shown: after

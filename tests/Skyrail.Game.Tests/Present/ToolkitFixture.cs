@@ -6,14 +6,14 @@ namespace Skyrail.Game.Tests.Present;
 
 /// <summary>A headless host on a steady frame time with a component to run toolkit routines on. One frame
 /// has already run, so the clock's frame time is the steady one when a routine takes its first step.</summary>
-sealed class ToolkitRig : IDisposable
+sealed class ToolkitFixture : IDisposable
 {
     sealed class RoutineHost : Component { }
 
     public HeadlessHost Host { get; }
     readonly RoutineHost _runner;
 
-    public ToolkitRig(float frameTime = 0.25f)
+    public ToolkitFixture(float frameTime = 0.25f)
     {
         Host = new HeadlessHost(frameTime: frameTime);
         _runner = new SceneObject("Runner").AddComponent<RoutineHost>();

@@ -2,8 +2,9 @@ using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.UI;
 
 /// <summary>
 /// The plate behind the rank text: gold, silver, bronze or grey for the place the text shows, with a

@@ -6,9 +6,9 @@ using Skyrail.Game.Input;
 
 namespace Skyrail.Game.Tests.Flow;
 
-/// <summary>The smallest scene the flow and race control run in: a main camera with its rig, the input
+/// <summary>The smallest scene the flow and race control run in: a main camera with its fixture, the input
 /// singleton, and the UI root with its panels, built as a template and instantiated like content.</summary>
-internal sealed class RaceRig
+internal sealed class RaceScene
 {
     public required SceneKeeper Keeper { get; init; }
     public required PlayManager Manager { get; init; }
@@ -19,7 +19,7 @@ internal sealed class RaceRig
 
     public SceneObject Panel(string name) => Root.Transform.Find(name)!.SceneObject;
 
-    public static RaceRig Build()
+    public static RaceScene Build()
     {
         var cameraTemplate = SceneObject.CreateTemplate("Main Camera");
         cameraTemplate.Tag = "MainCamera";
@@ -43,7 +43,7 @@ internal sealed class RaceRig
         foreach (var panel in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, panel).SetActive(false);
         var live = SceneObject.Instantiate(root);
 
-        return new RaceRig
+        return new RaceScene
         {
             Root = live,
             Keeper = live.GetComponent<SceneKeeper>()!,

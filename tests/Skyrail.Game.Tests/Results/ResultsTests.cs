@@ -4,8 +4,10 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Flow;
+using Skyrail.Game.Results;
+using Skyrail.Game.Tests.Flow;
 
-namespace Skyrail.Game.Tests.Flow;
+namespace Skyrail.Game.Tests.Results;
 
 public class ResultsTests
 {
@@ -40,7 +42,7 @@ public class ResultsTests
     public void The_clear_screen_shows_place_time_cars_and_the_stage_best_and_the_level_rises_as_before(float? best, bool record)
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         if (best is { } b) BestTimes.Offer(1, b);
         game.StartRace();
         var player = PlayManager.Status.playerController!;
@@ -73,7 +75,7 @@ public class ResultsTests
     public void After_a_retry_the_start_screen_shows_the_start_order_not_the_last_place()
     {
         using var host = new HeadlessHost();
-        var game = GameRig.Load(host);
+        var game = GameScenePlayer.Load(host);
         game.StartRace();
         var player = PlayManager.Status.playerController!;
         foreach (var rival in PlayManager.Status.enemyControllers.Take(2))
