@@ -9,7 +9,7 @@ using Skyrail.Game.Replays;
 namespace Skyrail.Game.Simulate;
 
 /// <summary>Who holds the pointer in a simulated race.</summary>
-public enum DriverKind { Bot, Idle, Hold }
+public enum DriverKind { Bot, Idle, Hold, Novice, Casual, Expert }
 
 /// <summary>What one rival did in a simulated race.</summary>
 public sealed record RivalResult(string Outcome, int Segments, int Poles);
@@ -35,12 +35,12 @@ public static class RaceSimulator
 
     /// <summary>Races as <see cref="Run"/> does and gives the race's replay with its outcome.</summary>
     public static (RaceResult Result, Replay Replay) RunRecorded(int stage, DriverKind driver, int seed, float maxSeconds = 300f) =>
-        Race(stage, null, seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver), Frames(maxSeconds));
+        Race(stage, null, seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver, seed), Frames(maxSeconds));
 
     /// <summary>Races a course that is not in the stage folder (a generated one, as JSON named
     /// <paramref name="display"/> in faults); its result's stage is 0.</summary>
     public static RaceResult RunCourse(byte[] course, string display, DriverKind driver, int seed, float maxSeconds = 300f) =>
-        Race(0, (course, display), seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver), Frames(maxSeconds)).Result;
+        Race(0, (course, display), seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver, seed), Frames(maxSeconds)).Result;
 
     /// <summary>Races <paramref name="replay"/> again from its seed and its input, on its frame time; the
     /// outcome is the recorded race's when the content is the same.</summary>
@@ -53,8 +53,7 @@ public static class RaceSimulator
 
     static int Frames(float maxSeconds) => (int)Math.Round(maxSeconds * 60.0);
 
-    static Func<PlayerController, Func<bool>?> Pilot(DriverKind driver) =>
-        player => driver == DriverKind.Bot ? new Autopilot(player).Decide : null;
+    static Func<PlayerController, Func<bool>?> Pilot(DriverKind driver, int seed) => player => Pilot(driver, player, seed);
 
     /// <summary>One race headless: <paramref name="hand"/> makes the driver that says, once a race frame from
     /// frame 1 on, whether the touch is held (null keeps it as it started).</summary>
@@ -91,6 +90,16 @@ public static class RaceSimulator
         var result = race.Result is { } ended && course == null ? ended : race.Tally.Result(stage);
         return (result, race.Replay ?? race.Recording.ToReplay(RaceResultJson.Write(result)));
     }
+
+    /// <summary>The hand of a driver that steers, as whether it holds in each frame; none for idle and hold.</summary>
+    static Func<bool>? Pilot(DriverKind driver, PlayerController player, int seed) => driver switch
+    {
+        DriverKind.Bot => new Autopilot(player).Decide,
+        DriverKind.Novice => new HumanDriver(player, HumanModel.Novice, seed).Decide,
+        DriverKind.Casual => new HumanDriver(player, HumanModel.Casual, seed).Decide,
+        DriverKind.Expert => new HumanDriver(player, HumanModel.Expert, seed).Decide,
+        _ => null,
+    };
 
     // Races run back to back in one process (the bench, tests) check their content once while no file
     // changes and share what was built for it, as play only copies it. The first race of a process has
