@@ -27,6 +27,7 @@ public static class EngineState
         InputSystem.Reset();
         Screen.Reset();
         EventSystem.Reset();
+        FocusNavigation.Reset();
         Application.ResetForHost();
         Action[] extra;
         lock (Resets) extra = Resets.ToArray();

@@ -25,6 +25,9 @@ public static class FrameLoop
         // 1. Input.
         InputSystem.Sample();
         EventSystem.UpdateSelectionFromPointer();
+        // The focus goes before the touch: a key or button that moves or presses it is not also the touch.
+        FocusNavigation.Step();
+        Touch.Follow(InputSystem.Current);
         Gizmos.ReadToggle();
 
         // 2. Clock.

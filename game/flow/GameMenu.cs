@@ -11,6 +11,8 @@ namespace Skyrail.Game.Flow;
 /// where it is until Resume. The pause panel offers Resume, Settings and Quit; on the start and miss
 /// screens Escape offers to quit. Escape or P close the open panel again. F11 switches full screen and M
 /// mutes, wherever the game is. On Android the back key stays the scene flow's (it quits).
+/// A gamepad's B button is Escape and its Start button is P. A panel opened from the keys or the gamepad
+/// takes the focus at once (<see cref="FocusNavigation"/>), so it can be used on without a mouse.
 /// The panels are the children "Pause", "Settings" and "QuitOffer" of this object and the button
 /// "Play/PauseButton"; whichever the content leaves out is simply not offered.
 /// </summary>
@@ -69,15 +71,23 @@ public sealed class GameMenu : Component
         if (Keyboard.WentDown(Key.F11)) { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); }
         if (Keyboard.WentDown(Key.M)) { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); }
 
-        bool back = Keyboard.WentDown(Key.Escape) && Device.Platform != RunningPlatform.Android;
-        bool pauseKey = Keyboard.WentDown(Key.P);
+        bool back = (Keyboard.WentDown(Key.Escape) && Device.Platform != RunningPlatform.Android) || Gamepad.WentDown(PadButton.B);
+        bool pauseKey = Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start);
         bool pauseTapped = Pointer.Pressed && pauseButton != null && EventSystem.Selected is { } s && !s.IsDestroyed
             && s.SceneObject == pauseButton && Shown(pauseButton);
         if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
         else if (Shown(quitOffer)) { if (back) quitOffer!.SetActive(false); }
         else if (Shown(pause)) { if (back || pauseKey) Resume(); }
-        else if (Racing) { if (back || pauseKey || pauseTapped) Pause(); }
-        else if (back && Waiting) quitOffer?.SetActive(true);
+        else if (Racing)
+        {
+            if (back || pauseKey || pauseTapped) Pause();
+            if (back || pauseKey) FocusNavigation.FocusFirst();
+        }
+        else if (back && Waiting && quitOffer != null)
+        {
+            quitOffer.SetActive(true);
+            FocusNavigation.FocusFirst();
+        }
     }
 
     /// <summary>When the window loses focus during a race, the race pauses; it stays paused on return.</summary>
