@@ -34,10 +34,8 @@ public sealed class GameMenu : Component
 
     bool AnyOpen => Shown(pause) || Shown(settings) || Shown(quitOffer);
 
-#pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => _current = null);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => _current = null;
 
     protected override void OnCreated()
     {

@@ -1,3 +1,4 @@
+using Skyrail.Engine;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
@@ -38,17 +39,15 @@ public static class GameOptions
 
     static readonly string[] LanguageNames = Enum.GetNames<Language>();
 
-#pragma warning disable CA2255 // the record must go back to its first values whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => Engine.EngineState.Register(static () =>
+    [ResetOnEngineReset]
+    static void ResetForEngine()
     {
         language = Language.Device;
         soundVolume = musicVolume = DefaultVolume;
         mute = fullscreen = false;
         _shownLanguage = Language.Device;
         Changed = null;
-    });
+    }
 
     // The language last handed to the language singleton. The device's language is what the singleton
     // chose by itself (or what the command line set for the run), so it is only handed over when the

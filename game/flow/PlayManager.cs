@@ -35,10 +35,12 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     public static StatusClass Status = new();
 
-#pragma warning disable CA2255 // the play state must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(() => { Status = new StatusClass(); Result = null; });
+    [ResetOnEngineReset]
+    static void ResetForEngine()
+    {
+        Status = new StatusClass();
+        Result = null;
+    }
 
     public SceneObject? play;
     public SceneObject? basis;
@@ -57,7 +59,9 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     const int Places = 4;
 
-    static string RankKey(int place) => "Rank" + place;
+    static readonly string[] RankKeys = ["Rank1", "Rank2", "Rank3", "Rank4"];
+
+    static string RankKey(int place) => RankKeys[place - 1];
 
     protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
 
@@ -184,12 +188,16 @@ public sealed partial class PlayManager : Component, IKeywordUser
         if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
     }
 
-    // Looks the text up only when the place changes: the race polls every frame.
+    // Writes the place at every poll; the text skips a write that changes nothing. The rank text's
+    // converter is pointed at the same place, so its own write before the first frame, or after a change
+    // of language, shows this place rather than the "1st" it was authored with.
     void ShowRank(Text? rankText, int place)
     {
-        if (rankText == null || place == _shownPlace) return;
+        if (rankText == null) return;
         var rank = RankText(place);
         if (rank == null) return;
+        var converter = rankText.GetComponent<TextConverter>();
+        if (converter != null) converter.key = RankKey(place);
         rankText.Content = rank;
         _shownPlace = place;
     }
