@@ -70,6 +70,7 @@ public static class InputSystem
         Source = null;
         Current = InputFrame.Idle(Vector2.Zero);
         Touch.Reset();
+        KeyCapture.Reset();
     }
 }
 

@@ -25,7 +25,8 @@ public static class FrameLoop
         // 1. Input.
         InputSystem.Sample();
         EventSystem.UpdateSelectionFromPointer();
-        // The focus goes before the touch: a key or button that moves or presses it is not also the touch.
+        // A key being chosen, then the focus, go before the touch: a key or button they take is not also the touch.
+        KeyCapture.Step();
         FocusNavigation.Step();
         Touch.Follow(InputSystem.Current);
         Gizmos.ReadToggle();

@@ -28,6 +28,7 @@ public static class FocusNavigation
     internal static void Step()
     {
         if (Pointer.Pressed) { Visible = false; return; }
+        if (KeyCapture.TookInput) return;
         if (Visible && !IsFocusable(EventSystem.Selected)) FocusFirst();
 
         if (Keyboard.WentDown(Key.Tab))

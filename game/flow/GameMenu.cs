@@ -13,13 +13,15 @@ namespace Skyrail.Game.Flow;
 /// mutes, wherever the game is. On Android the back key stays the scene flow's (it quits).
 /// A gamepad's B button is Escape and its Start button is P. A panel opened from the keys or the gamepad
 /// takes the focus at once (<see cref="FocusNavigation"/>), so it can be used on without a mouse.
-/// The panels are the children "Pause", "Settings" and "QuitOffer" of this object and the button
+/// The accessibility panel "Access" opens from the settings panel and goes back to it.
+/// The panels are the children "Pause", "Settings", "Access" and "QuitOffer" of this object and the button
 /// "Play/PauseButton"; whichever the content leaves out is simply not offered.
 /// </summary>
 public sealed class GameMenu : Component
 {
     public SceneObject? pause;
     public SceneObject? settings;
+    public SceneObject? access;
     public SceneObject? quitOffer;
     public SceneObject? pauseButton;
     public SceneKeeper? sceneKeeper;
@@ -32,7 +34,7 @@ public sealed class GameMenu : Component
     /// <summary>A menu panel is open: the screens' taps wait until it is closed.</summary>
     public static bool IsOpen => _current is { IsDestroyed: false } menu && menu.AnyOpen;
 
-    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(quitOffer);
+    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(access) || Shown(quitOffer);
 
     [ResetOnEngineReset]
     static void ResetForEngine() => _current = null;
@@ -42,6 +44,7 @@ public sealed class GameMenu : Component
         _current = this;
         pause = Transform.Find("Pause")?.SceneObject;
         settings = Transform.Find("Settings")?.SceneObject;
+        access = Transform.Find("Access")?.SceneObject;
         quitOffer = Transform.Find("QuitOffer")?.SceneObject;
         pauseButton = Transform.Find("Play/PauseButton")?.SceneObject;
         sceneKeeper = GetComponent<SceneKeeper>();
@@ -51,6 +54,8 @@ public sealed class GameMenu : Component
         OnClick(quitOffer, "Quit", Quit);
         OnClick(quitOffer, "Cancel", () => quitOffer?.SetActive(false));
         OnClick(settings, "Back", CloseSettings);
+        OnClick(settings, "Access", OpenAccess);
+        OnClick(access, "Back", CloseAccess);
         OnClick(sceneKeeper?.start, "SettingsButton", () => OpenSettings(null));
     }
 
@@ -66,6 +71,8 @@ public sealed class GameMenu : Component
     /// <summary>Each frame (step 5, before routines): the keys and the pause button.</summary>
     protected override void OnFrame()
     {
+        // A key being chosen on the accessibility panel is that panel's alone.
+        if (KeyCapture.TookInput) return;
         if (Keyboard.WentDown(Key.F11)) { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); }
         if (Keyboard.WentDown(Key.M)) { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); }
 
@@ -73,7 +80,8 @@ public sealed class GameMenu : Component
         bool pauseKey = Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start);
         bool pauseTapped = Pointer.Pressed && pauseButton != null && EventSystem.Selected is { } s && !s.IsDestroyed
             && s.SceneObject == pauseButton && Shown(pauseButton);
-        if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
+        if (Shown(access)) { if (back || pauseKey) CloseAccess(); }
+        else if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
         else if (Shown(quitOffer)) { if (back) quitOffer!.SetActive(false); }
         else if (Shown(pause)) { if (back || pauseKey) Resume(); }
         else if (Racing)
@@ -91,7 +99,7 @@ public sealed class GameMenu : Component
     /// <summary>When the window loses focus during a race, the race pauses; it stays paused on return.</summary>
     protected override void OnFocus(bool focused)
     {
-        if (!focused && Racing && !Shown(pause) && !Shown(settings)) Pause();
+        if (!focused && Racing && !Shown(pause) && !Shown(settings) && !Shown(access)) Pause();
     }
 
     /// <summary>The race is on (its screen shows and its outcome is open) and not paused.</summary>
@@ -118,6 +126,7 @@ public sealed class GameMenu : Component
         Log.Info("Resume()");
         pause?.SetActive(false);
         settings?.SetActive(false);
+        access?.SetActive(false);
         pauseButton?.SetActive(true);
         // The Resume press selected its button; the next touch belongs to the race.
         EventSystem.Selected = null;
@@ -136,6 +145,19 @@ public sealed class GameMenu : Component
         settings?.SetActive(false);
         _settingsFrom?.SetActive(true);
         _settingsFrom = null;
+        EventSystem.Selected = null;
+    }
+
+    void OpenAccess()
+    {
+        settings?.SetActive(false);
+        access?.SetActive(true);
+    }
+
+    void CloseAccess()
+    {
+        access?.SetActive(false);
+        settings?.SetActive(true);
         EventSystem.Selected = null;
     }
 
