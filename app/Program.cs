@@ -59,6 +59,7 @@ public static class Program
             SimulateCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            GenerateCommand.Create(),
         };
         root.Validators.Add(r =>
         {

@@ -9,28 +9,12 @@ namespace Skyrail.Engine.Desktop;
 /// that goes down and up between two frames is held for the one frame and released in the next.</summary>
 internal sealed class DesktopInput : IInputSource
 {
+    // Every engine key is the window library's key of the same name; keypad Enter counts as Enter.
     static readonly (KeyboardKey raylib, Key engine)[] Keys =
     [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        .. Enum.GetValues<Key>().Select(k => (Enum.Parse<KeyboardKey>(k.ToString()), k)),
         (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.G, Key.G),
-        (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-        (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
-        (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt), (KeyboardKey.Backspace, Key.Backspace),
-        .. Letters(), .. Digits(),
-        (KeyboardKey.F4, Key.F4), (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7),
-        (KeyboardKey.F8, Key.F8), (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F12, Key.F12),
     ];
-
-    /// <summary>The letters but G, P and M, which come first in the table.</summary>
-    static IEnumerable<(KeyboardKey, Key)> Letters() =>
-        "ABCDEFHIJKLNOQRSTUVWXYZ".Select(c => (Enum.Parse<KeyboardKey>(c.ToString()), Enum.Parse<Key>(c.ToString())));
-
-    static IEnumerable<(KeyboardKey, Key)> Digits() =>
-        Enumerable.Range(0, 10).Select(d => (KeyboardKey.Zero + d, Key.D0 + d));
 
     static readonly (GamepadButton raylib, PadButton engine)[] PadButtons =
     [
@@ -46,8 +30,7 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>Gamepads looked at; raylib numbers them from 0.</summary>
     const int MaxPads = 4;
 
-    /// <summary>How far a trigger must be pulled to count as pressed: past half its travel (its axis reads
-    /// -1 at rest and 1 pulled fully).</summary>
+    /// <summary>A trigger's axis reads -1 at rest and 1 pulled fully: past 0 it is pulled past half its travel.</summary>
     const float TriggerPressed = 0f;
 
     readonly HashSet<PadButton> _padWasHeld = new();

@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Skyrail.Engine.Input;
 
-/// <summary>Keys the game reads. The Android back key reports as <see cref="Escape"/>. Letters, digits and the
-/// rest follow the first ones so that any of them can be chosen as the one-touch key.</summary>
-public enum Key
-{
-    Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right, G, P, M, F11,
-    Tab, Shift, Control, Alt, Backspace,
-    A, B, C, D, E, F, H, I, J, K, L, N, O, Q, R, S, T, U, V, W, X, Y, Z,
-    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
-    F4, F5, F6, F7, F8, F9, F10, F12,
-}
-
 /// <summary>The buttons of a gamepad, by where they sit: <see cref="A"/> is the lower face button (A, cross),
 /// <see cref="B"/> the right one (B, circle). The triggers count as pressed past half their travel.</summary>
 public enum PadButton
@@ -21,7 +10,7 @@ public enum PadButton
     LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, LeftStick, RightStick,
 }
 
-/// <summary>One sample of the pointer and keys, in engine pixels (origin bottom-left).</summary>
+/// <summary>One sample of the pointer, keys and gamepad buttons, in engine pixels (origin bottom-left).</summary>
 public readonly record struct InputFrame(
     bool PointerPressed,
     bool PointerHeld,
@@ -101,39 +90,4 @@ public static class Gamepad
 
     /// <summary>Down in this frame (the frame it went down included).</summary>
     public static bool IsHeld(PadButton button) => InputSystem.Current.PadHeld.Contains(button);
-}
-
-/// <summary>Which way up the screen may be held.</summary>
-public enum ScreenOrientation
-{
-    /// <summary>Whatever way the device or window stands.</summary>
-    AutoRotation,
-    /// <summary>Taller than wide; the window turns itself back when made wider than tall.</summary>
-    Portrait,
-    /// <summary>Wider than tall; the window turns itself back when made taller than wide.</summary>
-    Landscape,
-}
-
-/// <summary>The size of the screen (or window) in pixels and the orientation it is locked to.</summary>
-public static class Screen
-{
-    public static int Width { get; set; } = 540;
-    public static int Height { get; set; } = 960;
-
-    /// <summary>The lock the window honours from the next frame on.</summary>
-    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
-
-    /// <summary>The size a screen of <paramref name="width"/> x <paramref name="height"/> turns to under the lock:
-    /// its two sides swapped when it stands the wrong way, as it is otherwise.</summary>
-    public static (int Width, int Height) Oriented(int width, int height) => Orientation switch
-    {
-        ScreenOrientation.Portrait when width > height => (height, width),
-        ScreenOrientation.Landscape when height > width => (height, width),
-        _ => (width, height),
-    };
-
-    /// <summary>Whether the window fills the monitor; the window follows it from the next frame on.</summary>
-    public static bool Fullscreen { get; set; }
-
-    public static void Reset() { Width = 540; Height = 960; Orientation = ScreenOrientation.AutoRotation; Fullscreen = false; }
 }

@@ -29,7 +29,6 @@ public static class FrameLoop
         KeyCapture.Step();
         FocusNavigation.Step();
         Touch.Follow(InputSystem.Current);
-        Gizmos.ReadToggle();
 
         // 2. Clock.
         int steps = Clock.BeginFrame(realDelta);

@@ -33,7 +33,7 @@ public static class FocusNavigation
 
         if (Keyboard.WentDown(Key.Tab))
         {
-            Move(Keyboard.IsHeld(Key.Shift) ? -1 : 1);
+            Move(Keyboard.IsHeld(Key.LeftShift) || Keyboard.IsHeld(Key.RightShift) ? -1 : 1);
             Touch.Claim(Key.Tab);
         }
         foreach (var (key, way) in ArrowKeys)

@@ -29,7 +29,15 @@ public sealed record RaceResult(
 public static class RaceSimulator
 {
     /// <summary>Races stage <paramref name="stage"/>; gives up as a miss after <paramref name="maxSeconds"/> of race time.</summary>
-    public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f)
+    public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f) =>
+        Race(stage, null, driver, seed, maxSeconds);
+
+    /// <summary>Races a course that is not in the stage folder (a generated one, as JSON named
+    /// <paramref name="display"/> in faults); its result's stage is 0.</summary>
+    public static RaceResult RunCourse(byte[] course, string display, DriverKind driver, int seed, float maxSeconds = 300f) =>
+        Race(0, (course, display), driver, seed, maxSeconds);
+
+    static RaceResult Race(int stage, (byte[] Json, string Display)? course, DriverKind driver, int seed, float maxSeconds)
     {
         // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
         // The game's own log lines stay off the console, where the outcome is printed; faults still show.
@@ -44,7 +52,8 @@ public static class RaceSimulator
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         PrepareContent();
-        var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
+        if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
+        var player = StartRace(host, course == null ? stage : 1, keepHolding: driver == DriverKind.Hold);
         var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
         var guides = new HashSet<SceneObject>();
         int loops = 0;
@@ -114,6 +123,17 @@ public static class RaceSimulator
             _soundContent = print;
         }
         Resources.ReuseAcrossSessions(print);
+    }
+
+    /// <summary>A course built and checked as the stages are; a fault is one clear error before the race.</summary>
+    static SceneObject LoadCourse(byte[] json, string display)
+    {
+        SceneObject template;
+        try { template = ContentCheck.LoadCourse(json, display); }
+        catch (ContentException e) { throw new ContentCheckException([e.Message]); }
+        var faults = new List<string>();
+        if (!ContentCheck.CheckCourse(template, display, faults.Add)) throw new ContentCheckException(faults);
+        return template;
     }
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the

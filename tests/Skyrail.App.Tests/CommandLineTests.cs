@@ -22,7 +22,7 @@ public sealed class CommandLineTests : InProcessCommands
         { ["simulate", "--stage", "x"], "--stage: \"x\"" },
         { ["simulate", "--stage", "11"], "--stage: there is no stage 11; the stages are 1 to 10." },
         { ["simulate", "--stage", "1", "--seed", "9999999999999"], "--seed: \"9999999999999\"" },
-        { ["simulate"], "Option '--stage' is required" },
+        { ["simulate"], "give either --stage N or --course FILE" },
         { ["--language", "FR"], "FR" },
     };
 

@@ -21,12 +21,20 @@ public class FocusNavigationTests
         return (Make("Top", new Vector2(0, 150)), Make("Left", new Vector2(-120, 0)), Make("Right", new Vector2(120, 0)));
     }
 
+    /// <summary>Up, Enter, A and the right trigger stand in for the touch, as a game binds them.</summary>
+    static void BindTouch()
+    {
+        Touch.Keys = [Key.Up, Key.Enter];
+        Touch.Buttons = [PadButton.A, PadButton.RightTrigger];
+    }
+
     [Fact]
     public void Keys_and_the_dpad_move_the_focus_through_every_reachable_button_and_enter_or_a_press_it_without_touching()
     {
         using var host = new HeadlessHost();
         var clicks = new List<string>();
         var (top, left, right) = Menu(Canvas(540, 960), clicks);
+        BindTouch();
         var touches = new List<long>();
         host.Input.KeyDown(1, Key.Down)          // shows the focus on the first button, reading order
             .KeyDown(2, Key.Down)                // straight down lands on the nearer of the two below
@@ -55,6 +63,7 @@ public class FocusNavigationTests
         using var host = new HeadlessHost();
         var clicks = new List<string>();
         Menu(Canvas(540, 960), clicks);
+        BindTouch();
         host.Input.KeyDown(1, Key.Up).KeyDown(3, Key.Enter).PadDown(5, PadButton.A).PadDown(7, PadButton.RightTrigger)
             .KeyDown(9, Key.Tab).Press(11, new Vector2(20, 20)).Release(12).KeyDown(13, Key.Enter);
         var pressed = new List<long>();
