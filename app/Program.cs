@@ -58,8 +58,11 @@ public static class Program
         {
             scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats,
             SimulateCommand.Create(),
+            DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            ReplayCommand.Create(),
+            GenerateCommand.Create(),
         };
         root.Validators.Add(r =>
         {

@@ -9,15 +9,31 @@ namespace Skyrail.Engine.Desktop;
 /// that goes down and up between two frames is held for the one frame and released in the next.</summary>
 internal sealed class DesktopInput : IInputSource
 {
+    // Every engine key is the window library's key of the same name; keypad Enter counts as Enter.
     static readonly (KeyboardKey raylib, Key engine)[] Keys =
     [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        .. Enum.GetValues<Key>().Select(k => (Enum.Parse<KeyboardKey>(k.ToString()), k)),
         (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.G, Key.G),
-        (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.F11, Key.F11),
     ];
+
+    static readonly (GamepadButton raylib, PadButton engine)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+    ];
+
+    /// <summary>Gamepads looked at; raylib numbers them from 0.</summary>
+    const int MaxPads = 4;
+
+    /// <summary>A trigger's axis reads -1 at rest and 1 pulled fully: past 0 it is pulled past half its travel.</summary>
+    const float TriggerPressed = 0f;
+
+    readonly HashSet<PadButton> _padWasHeld = new();
 
     readonly PointerButton _button = new();
     readonly HashSet<KeyboardKey> _queued = new();
@@ -51,6 +67,38 @@ internal sealed class DesktopInput : IInputSource
             // A key that went down and up between frames is held for this one frame.
             if (wentDown || Raylib.IsKeyDown(raylib)) (keysHeld ??= new HashSet<Key>()).Add(engine);
         }
-        return new InputFrame(pressed, held, released, _position, down ?? InputFrame.NoKeys) { KeysHeld = keysHeld ?? InputFrame.NoKeys };
+        var (padDown, padHeld) = ReadPads();
+        return new InputFrame(pressed, held, released, _position, down ?? InputFrame.NoKeys)
+        {
+            KeysHeld = keysHeld ?? InputFrame.NoKeys,
+            PadDown = padDown ?? InputFrame.NoButtons,
+            PadHeld = padHeld ?? InputFrame.NoButtons,
+        };
+    }
+
+    /// <summary>Every connected gamepad's buttons, merged: a button is down when it is down on any of them.
+    /// The triggers are axes, so whether they went down is worked out from the last frame.</summary>
+    (HashSet<PadButton>? down, HashSet<PadButton>? held) ReadPads()
+    {
+        HashSet<PadButton>? down = null, held = null;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (raylib, engine) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, raylib)) (down ??= new()).Add(engine);
+                if (Raylib.IsGamepadButtonDown(pad, raylib)) (held ??= new()).Add(engine);
+            }
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPressed) (held ??= new()).Add(PadButton.LeftTrigger);
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPressed) (held ??= new()).Add(PadButton.RightTrigger);
+        }
+        foreach (var trigger in (ReadOnlySpan<PadButton>)[PadButton.LeftTrigger, PadButton.RightTrigger])
+        {
+            bool now = held?.Contains(trigger) == true;
+            if (now && !_padWasHeld.Contains(trigger)) (down ??= new()).Add(trigger);
+            if (now) _padWasHeld.Add(trigger); else _padWasHeld.Remove(trigger);
+        }
+        if (down != null) (held ??= new()).UnionWith(down);
+        return (down, held);
     }
 }

@@ -59,12 +59,10 @@ public static class Sounds
     /// <summary>Pitch kept to a range every player can play (two octaves down to one up).</summary>
     static float Pitch(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0.25f, 2f);
 
-#pragma warning disable CA2255 // nothing asked for may outlive a host's reset of the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () =>
+    [ResetOnEngineReset]
+    static void ResetForEngine()
     {
         Pending.Clear();
         LoopChannels.Clear();
-    });
+    }
 }

@@ -11,16 +11,9 @@ namespace Skyrail.Engine.Content;
 /// </summary>
 public static class ComponentRegistry
 {
-    const string Prefix = "Skyrail";
     static Dictionary<string, Type>? _byName;
 
-    static ComponentRegistry()
-    {
-        AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
-        {
-            if (IsOurs(e.LoadedAssembly.GetName())) _byName = null;
-        };
-    }
+    static ComponentRegistry() => OurAssemblies.Loaded += () => _byName = null;
 
     /// <summary>The component type with this simple name, or null.</summary>
     public static Type? Find(string name) => Types.GetValueOrDefault(name);
@@ -30,15 +23,13 @@ public static class ComponentRegistry
 
     static Dictionary<string, Type> Types => _byName ??= Build();
 
-    static bool IsOurs(AssemblyName name) => name.Name != null && name.Name.StartsWith(Prefix, StringComparison.Ordinal);
+    static bool IsOurs(AssemblyName name) => OurAssemblies.IsOurs(name);
 
     static Dictionary<string, Type> Build()
     {
         LoadSkyrailAssemblies();
-        var types = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => IsOurs(a.GetName()) && !a.IsDynamic)
-            .OrderBy(a => a.GetName().Name, StringComparer.Ordinal)
-            .SelectMany(TypesOf)
+        var types = OurAssemblies.InOrder()
+            .SelectMany(OurAssemblies.TypesOf)
             .Where(t => !t.IsNested && !t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t));
         return Index(types);
     }
@@ -55,12 +46,6 @@ public static class ComponentRegistry
             map[type.Name] = type;
         }
         return map;
-    }
-
-    static IEnumerable<Type> TypesOf(Assembly assembly)
-    {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
     static AssemblyName? NameOf(string file)
@@ -83,7 +68,7 @@ public static class ComponentRegistry
         {
             // A built assembly's file is named after it. Reading the name out of each file instead would
             // first load the metadata reader, some 10 ms of a simulated race's start-up.
-            foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, Prefix + "*.dll"))
+            foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, OurAssemblies.FilePattern))
                 if (NameOf(file) is { } name) queue.Enqueue(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -1,20 +1,14 @@
-using System.Runtime.CompilerServices;
-
 namespace Skyrail.Engine.Content;
 
 internal static class ContentModule
 {
-#pragma warning disable CA2255 // the engine assembly wires its own modules at load
-    [ModuleInitializer]
-    internal static void Init()
+    internal static void Wire() => Scene.LoadedTemplates = () => Resources.LoadedTemplates;
+
+    [ResetOnEngineReset]
+    static void ResetForEngine()
     {
-        Scene.LoadedTemplates = () => Resources.LoadedTemplates;
-        EngineState.Register(() =>
-        {
-            Resources.EndSession();
-            Assets.Reset();
-            ContentWatch.Reset();
-        });
+        Resources.EndSession();
+        Assets.Reset();
+        ContentWatch.Reset();
     }
-#pragma warning restore CA2255
 }

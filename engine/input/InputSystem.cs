@@ -2,10 +2,15 @@ using System.Numerics;
 
 namespace Skyrail.Engine.Input;
 
-/// <summary>Keys the game reads. The Android back key reports as <see cref="Escape"/>.</summary>
-public enum Key { Escape, Space, Enter, F1, F2, F3, Up, Down, Left, Right, G, P, M, F11 }
+/// <summary>The buttons of a gamepad, by where they sit: <see cref="A"/> is the lower face button (A, cross),
+/// <see cref="B"/> the right one (B, circle). The triggers count as pressed past half their travel.</summary>
+public enum PadButton
+{
+    A, B, X, Y, Start, Select, Up, Down, Left, Right,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, LeftStick, RightStick,
+}
 
-/// <summary>One sample of the pointer and keys, in engine pixels (origin bottom-left).</summary>
+/// <summary>One sample of the pointer, keys and gamepad buttons, in engine pixels (origin bottom-left).</summary>
 public readonly record struct InputFrame(
     bool PointerPressed,
     bool PointerHeld,
@@ -14,12 +19,20 @@ public readonly record struct InputFrame(
     IReadOnlySet<Key> KeysDown)
 {
     public static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
+    public static readonly IReadOnlySet<PadButton> NoButtons = new HashSet<PadButton>();
     public static InputFrame Idle(Vector2 position) => new(false, false, false, position, NoKeys);
 
     readonly IReadOnlySet<Key>? _keysHeld;
+    readonly IReadOnlySet<PadButton>? _padDown, _padHeld;
 
     /// <summary>Keys that are down in this frame, those that went down in it included.</summary>
     public IReadOnlySet<Key> KeysHeld { get => _keysHeld ?? KeysDown; init => _keysHeld = value; }
+
+    /// <summary>Gamepad buttons that went down in this frame, on any connected gamepad.</summary>
+    public IReadOnlySet<PadButton> PadDown { get => _padDown ?? NoButtons; init => _padDown = value; }
+
+    /// <summary>Gamepad buttons down in this frame (the frame they went down included).</summary>
+    public IReadOnlySet<PadButton> PadHeld { get => _padHeld ?? PadDown; init => _padHeld = value; }
 }
 
 /// <summary>Where input comes from: the window, or a script in tests.</summary>
@@ -39,7 +52,6 @@ public static class InputSystem
     internal static void Sample()
     {
         Current = Source?.Read() ?? InputFrame.Idle(Current.PointerPosition);
-        Touch.Follow(Current);
     }
 
     public static void Reset()
@@ -47,6 +59,7 @@ public static class InputSystem
         Source = null;
         Current = InputFrame.Idle(Vector2.Zero);
         Touch.Reset();
+        KeyCapture.Reset();
     }
 }
 
@@ -70,37 +83,11 @@ public static class Keyboard
     public static bool IsHeld(Key key) => InputSystem.Current.KeysHeld.Contains(key);
 }
 
-/// <summary>Which way up the screen may be held.</summary>
-public enum ScreenOrientation
+/// <summary>Gamepad buttons that went down in this frame, and buttons held, on any connected gamepad.</summary>
+public static class Gamepad
 {
-    /// <summary>Whatever way the device or window stands.</summary>
-    AutoRotation,
-    /// <summary>Taller than wide; the window turns itself back when made wider than tall.</summary>
-    Portrait,
-    /// <summary>Wider than tall; the window turns itself back when made taller than wide.</summary>
-    Landscape,
-}
+    public static bool WentDown(PadButton button) => InputSystem.Current.PadDown.Contains(button);
 
-/// <summary>The size of the screen (or window) in pixels and the orientation it is locked to.</summary>
-public static class Screen
-{
-    public static int Width { get; set; } = 540;
-    public static int Height { get; set; } = 960;
-
-    /// <summary>The lock the window honours from the next frame on.</summary>
-    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
-
-    /// <summary>The size a screen of <paramref name="width"/> x <paramref name="height"/> turns to under the lock:
-    /// its two sides swapped when it stands the wrong way, as it is otherwise.</summary>
-    public static (int Width, int Height) Oriented(int width, int height) => Orientation switch
-    {
-        ScreenOrientation.Portrait when width > height => (height, width),
-        ScreenOrientation.Landscape when height > width => (height, width),
-        _ => (width, height),
-    };
-
-    /// <summary>Whether the window fills the monitor; the window follows it from the next frame on.</summary>
-    public static bool Fullscreen { get; set; }
-
-    public static void Reset() { Width = 540; Height = 960; Orientation = ScreenOrientation.AutoRotation; Fullscreen = false; }
+    /// <summary>Down in this frame (the frame it went down included).</summary>
+    public static bool IsHeld(PadButton button) => InputSystem.Current.PadHeld.Contains(button);
 }

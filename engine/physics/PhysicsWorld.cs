@@ -26,10 +26,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     readonly List<TriggerTracker.Pair> _entered = new();
     readonly List<TriggerTracker.Pair> _left = new();
 
-#pragma warning disable CA2255 // the engine resets modules through EngineState; this one registers as the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterWithEngine() => EngineState.Register(ResetModule);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => ResetModule();
 
     PhysicsWorld()
     {

@@ -25,8 +25,7 @@ public static class AudioLevels
 
     static float Level(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
-#pragma warning disable CA2255 // a module reset must be registered before any host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => { _sound = _music = 1f; Muted = false; });
+    [ResetOnEngineReset]
+    static void ResetForEngine()
+    { _sound = _music = 1f; Muted = false; }
 }

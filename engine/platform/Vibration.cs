@@ -25,10 +25,8 @@ public static class Vibration
         set => _service = value ?? DesktopVibrationService.Instance;
     }
 
-#pragma warning disable CA2255 // a module reset must be registered before any host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => _service = DesktopVibrationService.Instance);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => _service = DesktopVibrationService.Instance;
 }
 
 /// <summary>A machine without a vibration motor.</summary>

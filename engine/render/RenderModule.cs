@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Skyrail.Engine.Content;
 
 namespace Skyrail.Engine.Render;
@@ -7,20 +6,19 @@ namespace Skyrail.Engine.Render;
 /// ("Primitive/Box", "Shader/Lit", "Texture/Ground"); materials are JSON files read by field.</summary>
 static class RenderModule
 {
-#pragma warning disable CA2255 // the render module registers itself as the engine assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
+    [ResetOnEngineReset]
+    static void ResetForEngine()
     {
-        EngineState.Register(static () =>
-        {
-            Camera.ResetRegistry();
-            Renderer.ResetRegistry();
-            Light.ResetRegistry();
-            Fog.Reset();
-            ParticleSystem.ResetSeeds();
-            Gizmos.Reset();
-        });
+        Camera.ResetRegistry();
+        Renderer.ResetRegistry();
+        Light.ResetRegistry();
+        Fog.Reset();
+        ParticleSystem.ResetSeeds();
+        Gizmos.Reset();
+    }
+
+    internal static void Wire()
+    {
         AssetResolvers.Register<Mesh>(Primitives.FromPath);
         AssetResolvers.Register<Shader>(LoadShader);
         AssetResolvers.Register<Texture>(LoadTexture);

@@ -1,3 +1,5 @@
+using System.Reflection;
+using Skyrail.Engine.Content;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.UI;
@@ -6,19 +8,18 @@ namespace Skyrail.Engine;
 
 /// <summary>
 /// Puts every engine module back to its start-up state. Modules with state of their own
-/// (physics, tweens, content caches, the store) add their reset with <see cref="Register"/>,
-/// usually from a module initialiser, so the host never keeps a hand-made list.
+/// (physics, content caches, the store, the game's records) mark their reset with
+/// <see cref="ResetOnEngineResetAttribute"/>, so the host never keeps a hand-made list.
 /// </summary>
 public static class EngineState
 {
-    static readonly List<Action> Resets = new();
+    static Action[]? _moduleResets;
+    static readonly object Gate = new();
 
-    public static void Register(Action reset)
-    {
-        lock (Resets) Resets.Add(reset);
-    }
+    static EngineState() => OurAssemblies.Loaded += () => { lock (Gate) _moduleResets = null; };
 
-    /// <summary>Empties the scene and resets the clock, input, routines, tweens and every registered module.</summary>
+    /// <summary>Empties the scene and resets the clock, input, routines, tweens and every module's own
+    /// state (the methods marked <see cref="ResetOnEngineResetAttribute"/>).</summary>
     public static void ResetAll()
     {
         Scene.Reset();
@@ -27,9 +28,28 @@ public static class EngineState
         InputSystem.Reset();
         Screen.Reset();
         EventSystem.Reset();
+        FocusNavigation.Reset();
         Application.ResetForHost();
-        Action[] extra;
-        lock (Resets) extra = Resets.ToArray();
-        foreach (var r in extra) r();
+        Action[] resets;
+        lock (Gate) resets = _moduleResets ??= FindModuleResets();
+        foreach (var reset in resets) reset();
+    }
+
+    /// <summary>Every marked reset of our loaded assemblies, in assembly, type and method name order, so
+    /// the order never depends on how the runtime lists them.</summary>
+    static Action[] FindModuleResets()
+    {
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var resets = new List<Action>();
+        foreach (var assembly in OurAssemblies.InOrder())
+            foreach (var type in OurAssemblies.TypesOf(assembly).OrderBy(t => t.FullName, StringComparer.Ordinal))
+                foreach (var method in type.GetMethods(Statics).OrderBy(m => m.Name, StringComparer.Ordinal))
+                {
+                    if (method.GetCustomAttribute<ResetOnEngineResetAttribute>() == null) continue;
+                    if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || type.IsGenericTypeDefinition)
+                        throw new InvalidOperationException($"{type.FullName}.{method.Name} is marked as a module reset but is not a static method without parameters that returns nothing.");
+                    resets.Add(method.CreateDelegate<Action>());
+                }
+        return resets.ToArray();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Skyrail.Engine.Platform;
 
 namespace Skyrail.Engine.Storage;
@@ -29,13 +28,8 @@ public static class KeyValueStore
     static bool _retrying;
     static long _lastTry;
 
-    // The engine resets modules through EngineState, and a module registers itself as its assembly loads.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterWithEngine()
+    internal static void Wire()
     {
-        EngineState.Register(Reset);
         FrameLoop.RegisterFrameEnd(RetryPendingSave);
         // A normal exit keeps what was written since the last save; a kill does not.
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => SaveAtExit();
@@ -258,6 +252,7 @@ public static class KeyValueStore
     }
 
     /// <summary>Closes the file and forgets everything held in memory, saved or not.</summary>
+    [ResetOnEngineReset]
     internal static void Reset()
     {
         lock (Gate)

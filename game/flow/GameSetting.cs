@@ -93,10 +93,8 @@ public sealed partial class GameSetting : Component
     /// <summary>The singleton, searched for in the scene while none is recorded; null when there is none.</summary>
     public static GameSetting? Instance => SceneSingleton.Find(ref instance);
 
-#pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => instance = null);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => instance = null;
 
     /// <summary>At creation: the first copy becomes the singleton and outlives scene loads; a later one removes
     /// its object at frame end. Either applies its build settings.</summary>

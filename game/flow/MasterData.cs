@@ -46,10 +46,8 @@ public static class MasterData
     /// <summary>The stored date pattern, always written with the invariant culture's "/" and ":".</summary>
     public const string DatePattern = "yyyy/MM/dd HH:mm:ss";
 
-#pragma warning disable CA2255 // the records must go back to their first-use values whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(ResetRecords);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => ResetRecords();
 
     static void ResetRecords()
     {

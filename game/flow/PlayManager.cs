@@ -35,10 +35,13 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     public static StatusClass Status = new();
 
-#pragma warning disable CA2255 // the play state must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(() => { Status = new StatusClass(); Result = null; });
+    [ResetOnEngineReset]
+    static void ResetForEngine()
+    {
+        Status = new StatusClass();
+        Result = null;
+        ResetRecording();
+    }
 
     public SceneObject? play;
     public SceneObject? basis;
@@ -57,9 +60,15 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     const int Places = 4;
 
-    static string RankKey(int place) => "Rank" + place;
+    static readonly string[] RankKeys = ["Rank1", "Rank2", "Rank3", "Rank4"];
 
-    protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
+    static string RankKey(int place) => RankKeys[place - 1];
+
+    protected override void OnDestroyed()
+    {
+        LocalizeSetting.LanguageChanged -= RewriteRank;
+        EndRecording();
+    }
 
     protected override void OnCreated()
     {
@@ -84,6 +93,11 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Status.currentStage = null;
 
         int count = Status.stages.Length;
+        if (CourseChoice.For(level, count) is { } course)
+        {
+            SetUp(course);
+            return;
+        }
         string number;
         if (current.Length == 0 || Status.conditionType == ConditionType.Clear)
         {
@@ -101,7 +115,13 @@ public sealed partial class PlayManager : Component, IKeywordUser
         }
         else number = current;
 
-        Status.currentStage = SceneObject.Instantiate(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number));
+        SetUp(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number));
+    }
+
+    /// <summary>Instantiates the chosen stage or course and finds its trains and finish.</summary>
+    void SetUp(SceneObject template)
+    {
+        Status.currentStage = SceneObject.Instantiate(template);
         Status.playerController = SceneObject.FindWithTag("Player")?.GetComponent<PlayerController>();
         Status.enemyControllers = new List<EnemyController>();
         foreach (var enemy in SceneObject.FindAllWithTag("Enemy"))
@@ -164,6 +184,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         var player = Status.playerController!;
         Routine? cameraRoutine = cameraController != null ? StartRoutine(cameraController.CameraMove(player.SceneObject)) : null;
         Routine? gageRoutine = Status.goal != null ? StartRoutine(GageChange(player.SceneObject, Status.goal)) : null;
+        BeginRecording(player);
         var drivers = TrainStart.Start(this, player, Status.enemyControllers);
         double startTime = Clock.Time;
 
@@ -177,6 +198,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
             yield return null;
         }
 
+        EndRecording();
         StopRoutine(cameraRoutine);
         StopRoutine(gageRoutine);
         StopRoutine(drivers.Player);
@@ -185,12 +207,16 @@ public sealed partial class PlayManager : Component, IKeywordUser
         if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
     }
 
-    // Looks the text up only when the place changes: the race polls every frame.
+    // Writes the place at every poll; the text skips a write that changes nothing. The rank text's
+    // converter is pointed at the same place, so its own write before the first frame, or after a change
+    // of language, shows this place rather than the "1st" it was authored with.
     void ShowRank(Text? rankText, int place)
     {
-        if (rankText == null || place == _shownPlace) return;
+        if (rankText == null) return;
         var rank = RankText(place);
         if (rank == null) return;
+        var converter = rankText.GetComponent<TextConverter>();
+        if (converter != null) converter.key = RankKey(place);
         rankText.Content = rank;
         _shownPlace = place;
     }

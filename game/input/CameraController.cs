@@ -32,10 +32,8 @@ public sealed class CameraController : Component
     const int ShakeVibrato = 10;
     const float ShakeRandomness = 90f;
 
-#pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => Status = new StatusClass());
+    [ResetOnEngineReset]
+    static void ResetForEngine() => Status = new StatusClass();
 
     /// <summary>At creation: records the start pose the content placed the camera in.</summary>
     protected override void OnCreated()

@@ -46,17 +46,19 @@ public sealed partial class InputSetting : Component
     /// <summary>The singleton, searched for in the scene while none is recorded; null when there is none.</summary>
     public static InputSetting? Instance => SceneSingleton.Find(ref instance);
 
-#pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => instance = null);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => instance = null;
 
     /// <summary>At creation: the first copy becomes the singleton and outlives scene loads; later copies remove their object.</summary>
-    protected override void OnCreated() => SceneSingleton.Claim(ref instance, this);
+    protected override void OnCreated()
+    {
+        if (SceneSingleton.Claim(ref instance, this)) GameKeys.Bind();
+    }
 
     /// <summary>Each frame (step 5, before routines ask their tests): hold time, press and release positions, feedback.</summary>
     protected override void OnFrame()
     {
+        GameKeys.ReadGizmoKey();
         if (Pointer.Held || Pointer.Released) waitTime += Clock.DeltaTime;
         else waitTime = 0f;
         if (Pointer.Pressed) pushPosition = Pointer.Position;

@@ -64,14 +64,12 @@ public sealed class LocalizeSetting : Component
     /// <summary>The singleton, searched for in the scene while none is recorded; null when there is none.</summary>
     public static LocalizeSetting? Instance => SceneSingleton.Find(ref instance);
 
-#pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () =>
+    [ResetOnEngineReset]
+    static void ResetForEngine()
     {
         instance = null;
         LanguageChanged = null;
-    });
+    }
 
     /// <summary>At creation: the first copy becomes the singleton, outlives scene loads and picks the language;
     /// later copies remove their object.</summary>

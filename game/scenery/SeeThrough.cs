@@ -105,8 +105,6 @@ public sealed class SeeThrough : Component
 
     protected override void OnDisabled() => Live.Remove(this);
 
-#pragma warning disable CA2255 // the list must be emptied whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(Live.Clear);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => Live.Clear();
 }

@@ -92,13 +92,11 @@ public sealed class StageTheme : Component
         }
     }
 
-#pragma warning disable CA2255 // shared materials must look as loaded whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () =>
+    [ResetOnEngineReset]
+    static void ResetForEngine()
     {
         RestoreMaterials();
         Originals.Clear();
         Current = null;
-    });
+    }
 }

@@ -45,10 +45,8 @@ public sealed class AdManager : Component
     /// <summary>The singleton, searched for in the scene while none is recorded; null when there is none.</summary>
     public static AdManager? Instance => SceneSingleton.Find(ref instance);
 
-#pragma warning disable CA2255 // the record must be cleared whenever a host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterReset() => EngineState.Register(static () => instance = null);
+    [ResetOnEngineReset]
+    static void ResetForEngine() => instance = null;
 
     static IAdMediation Sdk => AdMediation.Service;
 

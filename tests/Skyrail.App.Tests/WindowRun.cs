@@ -5,7 +5,7 @@ namespace Skyrail.App.Tests;
 /// <summary>Starts the app (built beside the tests) as its own process, under xvfb-run when there is no display.</summary>
 static class WindowRun
 {
-    static string? XvfbRun => FindOnPath("xvfb-run");
+    static string? XvfbRun => Tools.Find("xvfb-run");
 
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -66,16 +66,5 @@ static class WindowRun
         var stdout = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         return (process.ExitCode, stdout, stderr.Result);
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var file = Path.Combine(dir, name);
-            if (File.Exists(file)) return file;
-        }
-        return null;
     }
 }

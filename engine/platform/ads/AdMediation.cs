@@ -84,9 +84,7 @@ public static class AdMediation
         set => _service = value ?? new DesktopAdMediation();
     }
 
-#pragma warning disable CA2255 // a module reset must be registered before any host resets the engine
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     // A fresh desktop network per run, so its one notice is written again and no handler outlives the scene.
-    internal static void RegisterReset() => EngineState.Register(static () => _service = new DesktopAdMediation());
+    [ResetOnEngineReset]
+    static void ResetForEngine() => _service = new DesktopAdMediation();
 }

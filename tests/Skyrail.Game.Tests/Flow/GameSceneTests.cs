@@ -8,6 +8,7 @@ using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Input;
 using Skyrail.Game.Localize;
+using Skyrail.Game.UI;
 using LanguageIndex = Skyrail.Game.Localize.LocalizeSetting.LanguageIndex;
 
 namespace Skyrail.Game.Tests.Flow;
@@ -90,6 +91,36 @@ public class GameSceneTests
         var gage = Child(root, "Basis/Process/Gage").GetComponent<Image>()!;
         Assert.True(host.RunUntil(() => gage.FillAmount > 0.01f, 300), "the gauge never moved");
         Assert.Contains(Child(root, "Basis/Rank").GetComponent<Text>()!.Content, new[] { "1st", "2nd", "3rd", "4th" });
+    }
+
+    [Fact]
+    public void With_a_rival_starting_ahead_the_plate_reads_second_at_set_up_and_at_every_poll()
+    {
+        using var host = new HeadlessHost();
+        var stage = Resources.Load("Stage/Stage1");
+        try
+        {
+            var rival = stage.Transform.Children.Select(c => c.SceneObject).First(o => o.Tag == "Enemy");
+            rival.Transform.LocalPosition += new Vector3(0, 0, 6);
+            var root = LoadGame(host);
+            var rank = Child(root, "Basis/Rank").GetComponent<Text>()!;
+            host.Step(); // the start screen sets up the stage; the rank text's converter writes before the first frame
+            Assert.Equal("2nd", rank.Content);
+
+            host.Press(new Vector2(270, 400));
+            host.Step(); // the race starts and polls once
+            Assert.Equal("2nd", rank.Content);
+            var manager = root.GetComponent<PlayManager>()!;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                host.Step();
+                Assert.Equal(PlayManager.RankText(manager.RankCheck()), rank.Content);
+            }
+        }
+        finally
+        {
+            Resources.Forget("Stage/Stage1");
+        }
     }
 
     [Fact]

@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.Storage;
+using Skyrail.Engine.UI;
+
+namespace Skyrail.Engine;
+
+/// <summary>Connects the engine's parts that must know of each other before anything runs (layout hooks,
+/// content resolvers, the store's end-of-frame retry). Resets are not wired here: they are marked with
+/// <see cref="ResetOnEngineResetAttribute"/>.</summary>
+internal static class EngineWiring
+{
+#pragma warning disable CA2255 // the wiring must be in place before any host or test touches the engine
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Wire()
+    {
+        UiModule.Wire();
+        ContentModule.Wire();
+        RenderModule.Wire();
+        KeyValueStore.Wire();
+    }
+}
