@@ -57,6 +57,7 @@ public static class Program
         {
             scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats,
             SimulateCommand.Create(),
+            DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
             GenerateCommand.Create(),
