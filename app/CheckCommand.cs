@@ -11,9 +11,20 @@ public static class CheckCommand
     public static Command Create()
     {
         var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.");
-        command.SetAction(_ =>
+        var looks = new Option<bool>("--looks")
+        {
+            Description = "Instead, print per stage the contrast ratio (relative luminance, as in the web accessibility guidelines) of the obstacle and obstacle-end colours against the sky, the horizon through the fog at 40 units, and the ground; fails (exit 1) below 3:1, or when two dark stages have skies of about the same hue",
+        };
+        command.Options.Add(looks);
+        command.SetAction(parsed =>
         {
             using var runner = new HeadlessRunner(new HeadlessSettings { StoreInMemory = true, Log = false });
+            if (parsed.GetValue(looks))
+            {
+                var measured = LooksCheck.Run();
+                Console.Write(LooksCheck.Table(measured));
+                return measured.Passes ? 0 : 1;
+            }
             var report = ContentCheck.Run();
             foreach (var error in report.Errors) Console.Error.WriteLine(error);
             if (!report.Sound)
