@@ -57,8 +57,10 @@ public static class Program
         {
             scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats,
             SimulateCommand.Create(),
+            DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            GenerateCommand.Create(),
         };
         root.Validators.Add(r =>
         {
