@@ -144,4 +144,36 @@ public class ContentWatchTests
         Assert.Equal("DOWN", live.derived);
         Assert.Equal(["E:up:-:template", "E:down:-:template", "E:down:-:template", "E:down:-:live"], ContentEcho.Seen);
     }
+
+    [Theory]
+    [InlineData("dangling", "Object/Train.json")]
+    [InlineData("loop", "Object/Train.json")]
+    [InlineData("dangling", "Object/New.json")]
+    [InlineData("loop", "Object/New.json")]
+    public void A_file_turned_into_a_broken_link_is_not_reloaded_with_one_line_and_the_watch_goes_on(string link, string path)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TempAssets("Object/Train.json", Train);
+        var train = Resources.Instantiate("Object/Train").GetComponent<ContentTrain>()!;
+        ContentWatch.Start();
+
+        string file = Path.Combine(assets.Root, path);
+        File.Delete(file);
+        if (link == "dangling") File.CreateSymbolicLink(file, "nowhere.json");
+        else
+        {
+            File.CreateSymbolicLink(file, file + ".other");
+            File.CreateSymbolicLink(file + ".other", file);
+        }
+        Assert.Empty(ContentWatch.Poll());
+        var line = Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded"));
+        Assert.StartsWith($"Not reloaded: assets/{path}: ", line);
+        Assert.DoesNotContain("\n", line);
+        Assert.Equal(12f, train.Setting.speed);
+
+        File.Delete(file); // mended: the watch picks the file up again
+        if (path == "Object/Train.json") Save(assets, path, Train.Replace("\"speed\": 12", "\"speed\": 30"));
+        ContentWatch.Poll();
+        if (path == "Object/Train.json") Assert.Equal(30f, train.Setting.speed);
+    }
 }
