@@ -85,6 +85,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     public void StageInitialize(int level)
     {
         Log.Info("StageInitialize(" + level + ")");
+        FrameActivity.Note("stage set-up");
         // A saved level below 1 (a store without "level" loads 0) plays as level 1.
         if (level < 1) level = 1;
         string current = Status.currentStage != null ? NonDigits().Replace(Status.currentStage.Name, "") : "";
