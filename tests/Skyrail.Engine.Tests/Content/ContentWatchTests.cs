@@ -166,7 +166,7 @@ public class ContentWatchTests
             File.CreateSymbolicLink(file + ".other", file);
         }
         Assert.Empty(ContentWatch.Poll());
-        var line = Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded"));
+        var line = Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded", StringComparison.Ordinal));
         Assert.StartsWith($"Not reloaded: assets/{path}: ", line);
         Assert.DoesNotContain("\n", line);
         Assert.Equal(12f, train.Setting.speed);
