@@ -15,10 +15,20 @@ public static class CheckCommand
             Description = "Course files (generated courses) to check as the stages are checked.",
             Arity = ArgumentArity.ZeroOrMore,
         };
-        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses };
+        var colours = new Option<bool>("--colours")
+        {
+            Description = "Instead, print per stage the smallest CIEDE2000 difference between things a player must tell apart (own train, rivals, obstacles, cars, guides, finish) in normal vision and simulated protanopia, deuteranopia and tritanopia (Machado 2009, severity 1.0); fails (exit 1) below 20",
+        };
+        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses, colours };
         command.SetAction(r =>
         {
             using var runner = new HeadlessRunner(new HeadlessSettings { StoreInMemory = true, Log = false });
+            if (r.GetValue(colours))
+            {
+                var rows = ColourCheck.Run();
+                Console.Write(ColourCheck.Table(rows));
+                return ColourCheck.Passes(rows) ? 0 : 1;
+            }
             var report = ContentCheck.Run();
             var errors = report.Errors.ToList();
             var files = r.GetValue(courses) ?? [];
