@@ -52,6 +52,7 @@ public static class DesktopHost
             if (options.FixedFrameTime != null)
             {
                 Rng.Seed(FixedFrameTimeSeed);
+                Clock.HostFrameTime = options.FixedFrameTime;
                 DrawingRandom.Seed(FixedFrameTimeSeed);
             }
             loadScene();
