@@ -106,6 +106,12 @@ public static class ContentWatch
         var assets = Resources.CachedJsonAssets(path).ToList();
         string display = Assets.DisplayName(Assets.FileFor(path, ".json"));
         if (affected.Count == 0 && assets.Count == 0) return CheckOnly(path, display);
+        // Deleted or renamed: what was loaded from it stays as it is until the file is back.
+        if (!File.Exists(Assets.FileFor(path, ".json")))
+        {
+            Log.Error($"Not reloaded: {display}: the file is gone");
+            return false;
+        }
 
         // Build everything anew beside what is loaded; the first fault stops the reload untouched.
         var builds = new List<(string path, List<SceneObject> old, List<SceneObject> fresh)>();

@@ -75,6 +75,28 @@ public class ContentWatchTests
         Assert.Equal(31f, train.Setting.speed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loaded_file_deleted_or_renamed_is_reported_once_and_a_file_changed_beside_it_still_reloads(bool renamed)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TempAssets("Object/Lamp.json", """{ "name": "Lamp", "components": [ { "type": "ContentLamp", "intensity": 2 } ] }""", "Object/Train.json", Train);
+        Resources.Instantiate("Object/Lamp");
+        var train = Resources.Instantiate("Object/Train").GetComponent<ContentTrain>()!;
+        ContentWatch.Start();
+
+        var lamp = Path.Combine(assets.Root, "Object/Lamp.json");
+        if (renamed) File.Move(lamp, lamp + ".old");
+        else File.Delete(lamp);
+        Save(assets, "Object/Train.json", Train.Replace("\"speed\": 12", "\"speed\": 30"));
+        Assert.Equal(["Object/Train"], ContentWatch.Poll());
+        Assert.Equal(30f, train.Setting.speed);
+        Assert.Single(host.LogLines, l => l == "Not reloaded: assets/Object/Lamp.json: the file is gone");
+        ContentWatch.Poll();
+        Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Templates_and_scenes_that_include_a_changed_one_follow_it_and_keep_their_overrides()
     {
