@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
@@ -61,7 +62,7 @@ public class ResultsTests
         Assert.Equal(game.Find("Basis/Rank").GetComponent<Text>()!.Content, Value("Place"));
         Assert.Equal(PlayManager.RankText(result.place), Value("Place"));
         Assert.Equal(BestTimes.Format(result.raceTime), Value("Time"));
-        Assert.Equal(result.cars.ToString(), Value("Cars"));
+        Assert.Equal(result.cars.ToString(CultureInfo.InvariantCulture), Value("Cars"));
         Assert.Equal(BestTimes.Format(newBest ? result.raceTime : 1f), Value("Best"));
         Assert.Equal(record, result.newRecord);
         Assert.Equal(record, game.Shown("Clear/Results/NewRecord"));
@@ -91,7 +92,7 @@ public class ResultsTests
         var title = game.Find("Clear/Title");
         Assert.Equal(banner, title.GetComponent<Text>()!.Content);
         Assert.Equal(scale, title.Transform.LocalScale.X, 2);
-        bool thrown = game.Root.GetComponentsInChildren<Skyrail.Engine.Render.ParticleSystem>().Any(p => p.SceneObject.Name.StartsWith("Confetti"));
+        bool thrown = game.Root.GetComponentsInChildren<Skyrail.Engine.Render.ParticleSystem>().Any(p => p.SceneObject.Name.StartsWith("Confetti", StringComparison.Ordinal));
         Assert.Equal(confetti, thrown);
     }
 
