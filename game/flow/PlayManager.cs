@@ -35,6 +35,9 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     public static StatusClass Status = new();
 
+    /// <summary>Forgets the play state and the last race, as at start-up (a replay watched again from its start).</summary>
+    public static void ResetPlayState() => ResetForEngine();
+
     [ResetOnEngineReset]
     static void ResetForEngine()
     {
