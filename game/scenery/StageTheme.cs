@@ -83,6 +83,16 @@ public sealed class StageTheme : Component
         Current = this;
     }
 
+    /// <summary>A shared material's colour and glow under the look <paramref name="look"/>, without putting the look
+    /// on the world: its paint there, or the content's own colours (whatever theme shows now) when the look
+    /// leaves it alone. The one rule for what colour a stage gives a material.</summary>
+    public static (Color Color, Color Emission) Painted(SettingClass look, Material material)
+    {
+        foreach (var paint in look.paints)
+            if (ReferenceEquals(paint.material, material)) return (paint.color, paint.emission);
+        return Originals.TryGetValue(material, out var original) ? original : (material.Color, material.Emission);
+    }
+
     static void RestoreMaterials()
     {
         foreach (var (material, (color, emission)) in Originals)
