@@ -104,7 +104,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         }
         string number;
         // A stage chosen from the stage select is raced (and retried) in place of the level's.
-        if (StagePick.Chosen is { } chosen && chosen >= 1 && chosen <= count) number = chosen.ToString();
+        if (StagePick.Chosen is { } chosen && chosen >= 1 && chosen <= count) number = chosen.ToString(System.Globalization.CultureInfo.InvariantCulture);
         else if (current.Length == 0 || Status.conditionType == ConditionType.Clear)
         {
             if (level > count)

@@ -116,13 +116,13 @@ public class StageSelectTests
         string folder = TemporaryFolders.Create();
         try
         {
-            string place;
+            int place;
             using (var host = new HeadlessRunner(new HeadlessSettings { FrameTime = 0.1f, StoreFolder = folder, EchoLog = false }))
             {
                 var game = GameScenePlayer.LoadWith(host);
                 Assert.False(game.Shown("Start/StagesButton")); // nothing cleared yet
                 Race(host, game, clear: true);
-                place = StageRecords.BestPlace(1)!.Value.ToString();
+                place = StageRecords.BestPlace(1)!.Value;
             }
             using (var host = new HeadlessRunner(new HeadlessSettings { FrameTime = 0.1f, StoreFolder = folder, EchoLog = false }))
             {
@@ -133,7 +133,7 @@ public class StageSelectTests
                 game.Tap("Start/StagesButton");
                 Assert.True(game.Shown("StageSelect"));
                 var row = "StageSelect/Rows/Stage1/";
-                Assert.Equal(MedalLook.TextOf(StageRecords.MedalFor(int.Parse(place))), game.Find(row + "Medal/Label").GetComponent<Text>()!.Content);
+                Assert.Equal(MedalLook.TextOf(StageRecords.MedalFor(place)), game.Find(row + "Medal/Label").GetComponent<Text>()!.Content);
                 Assert.Matches(@"^\d+:\d\d\.\d\d$", game.Find(row + "Best").GetComponent<Text>()!.Content);
                 Assert.Equal("Current level", game.Find("StageSelect/Rows/Stage2/Best").GetComponent<Text>()!.Content);
                 Assert.Equal("Locked", game.Find("StageSelect/Rows/Stage3/Best").GetComponent<Text>()!.Content);
