@@ -106,7 +106,8 @@ public sealed class GameMenu : Component
         else if (back && Waiting && quitOffer != null)
         {
             quitOffer.SetActive(true);
-            FocusNavigation.FocusFirst();
+            // Escape then Enter keeps the game: the focus starts on Cancel.
+            FocusNavigation.FocusFirst(quitOffer.Transform.Find("Cancel")?.SceneObject.GetComponent<Button>());
         }
     }
 
