@@ -24,6 +24,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 
     /// <summary>Show the frame figures in the window's corner.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Echo every game log line to the console, not only to the log file.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
@@ -63,6 +66,8 @@ public static class AppRun
 
     static int RunWindow(AppOptions options)
     {
+        // The console is the player's: the game's own lines go to the log file unless asked for.
+        Log.ToStandardError = options.Verbose;
         StartLogFile();
         if (options.Watch) WatchMode.UseSourceAssets();
         var scene = WithLanguage(SceneFor(options.Scene), options.Language);
@@ -71,12 +76,15 @@ public static class AppRun
             // Logged once the window is open, so a run that cannot open one prints only why.
             Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
             scene();
+            Skyrail.Game.Demo.LeaveOnEscape.AddUnlessTheSceneHasAMenu();
             if (options.Watch) WatchMode.Begin();
             if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
         }
         bool stats = Environment.GetEnvironmentVariable("SKYRAIL_FRAME_STATS") == "1";
         var desktop = new DesktopOptions
         {
+            Title = "Skyrail",
+            IconPath = Assets.FileFor("Icon/skyrail-64", ".png"),
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             Report = stats ? ReportTimes : null,
@@ -146,16 +154,12 @@ public static class AppRun
         throw new InvalidOperationException("unreachable");
     }
 
-    /// <summary>The log goes beside the store; the previous run's log is kept as skyrail.previous.log.</summary>
-    static void StartLogFile()
+    /// <summary>This run's log goes beside the store; the last runs' logs are kept (see <see cref="LogFile"/>).</summary>
+    internal static void StartLogFile()
     {
         try
         {
-            var dir = KeyValueStore.DataDirectory;
-            Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, "skyrail.log");
-            if (File.Exists(file)) File.Move(file, Path.Combine(dir, "skyrail.previous.log"), overwrite: true);
-            Log.SetFile(file);
+            Log.StartFile(KeyValueStore.DataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
