@@ -10,18 +10,27 @@ public static class CheckCommand
 {
     public static Command Create()
     {
-        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.");
-        command.SetAction(_ =>
+        var courses = new Argument<string[]>("COURSE")
+        {
+            Description = "Course files (generated courses) to check as the stages are checked.",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses };
+        command.SetAction(r =>
         {
             using var runner = new HeadlessRunner(new HeadlessSettings { StoreInMemory = true, Log = false });
             var report = ContentCheck.Run();
-            foreach (var error in report.Errors) Console.Error.WriteLine(error);
-            if (!report.Sound)
+            var errors = report.Errors.ToList();
+            var files = r.GetValue(courses) ?? [];
+            foreach (var file in files) errors.AddRange(ContentCheck.RunCourse(file));
+            foreach (var error in errors) Console.Error.WriteLine(error);
+            if (errors.Count > 0)
             {
-                Console.Error.WriteLine($"{report.Errors.Count} fault{(report.Errors.Count == 1 ? "" : "s")} found.");
+                Console.Error.WriteLine($"{errors.Count} fault{(errors.Count == 1 ? "" : "s")} found.");
                 return Arguments.BadInput;
             }
-            Console.WriteLine($"Content is sound: the game scene, {report.StageCount} stages and every piece the game loads by name ({report.TemplateCount} files, with what they include).");
+            string also = files.Length == 0 ? "" : $" and {files.Length} course{(files.Length == 1 ? "" : "s")}";
+            Console.WriteLine($"Content is sound: the game scene, {report.StageCount} stages{also} and every piece the game loads by name ({report.TemplateCount} files, with what they include).");
             return 0;
         });
         return command;

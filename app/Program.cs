@@ -58,8 +58,10 @@ public static class Program
         {
             scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, verbose,
             SimulateCommand.Create(),
+            DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            GenerateCommand.Create(),
         };
         root.Validators.Add(r =>
         {

@@ -17,45 +17,62 @@ public static class SimulateCommand
     public static Command Create()
     {
         var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, "The stage to race, by number (1 to the last stage).");
-        stage.Required = true;
-        var driver = new Option<string>("--driver")
-        {
-            Description = "Who holds the pointer: bot (reads the course), idle (never touches), hold (never lets go).",
-            DefaultValueFactory = _ => "bot",
-        };
-        driver.AcceptOnlyFromAmong("bot", "idle", "hold");
+        var course = new Option<string?>("--course") { Description = "Race this course file (a generated course) instead of a stage.", HelpName = "FILE" };
+        var runs = Arguments.WholeNumber("--runs", 1, 10_000, 1, "Race this many seeds, from --seed on, one result line each.");
+        var driver = Drivers.Option();
         var seed = Arguments.WholeNumber("--seed", int.MinValue, int.MaxValue, 1, "Seed of the random source.");
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
 
-        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, driver, seed, json };
+        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, course, driver, seed, runs, json };
+        command.Validators.Add(r =>
+        {
+            if ((r.GetValue(stage) == null) == (r.GetValue(course) == null)) r.AddError("give either --stage N or --course FILE.");
+        });
         command.SetAction(result =>
         {
-            var kind = result.GetValue(driver) switch
+            var kind = Drivers.Parse(result.GetValue(driver)!);
+            byte[]? courseJson = null;
+            string? courseFile = result.GetValue(course);
+            int n = 0;
+            if (courseFile != null)
             {
-                "idle" => DriverKind.Idle,
-                "hold" => DriverKind.Hold,
-                _ => DriverKind.Bot,
-            };
-            int n = (int)result.GetValue(stage)!.Value;
-            var stages = ContentCheck.StageNumbers();
-            if (!stages.Contains(n))
-            {
-                Console.Error.WriteLine($"--stage: there is no stage {n}; the stages are {ContentCheck.DescribeStages(stages)}.");
-                return Arguments.BadInput;
-            }
-            // Printing is inside too: the first collection after the region has everything the race made to go through.
-            return WithoutCollections.Run(RaceMemory, () =>
-            {
-                RaceResult race;
-                try { race = RaceSimulator.Run(n, kind, result.GetValue(seed)); }
-                catch (ContentCheckException e)
+                try { courseJson = File.ReadAllBytes(courseFile); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine(e.Message);
+                    Console.Error.WriteLine($"--course: cannot read {courseFile}: {e.Message}");
                     return Arguments.BadInput;
                 }
-                Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
-                return 0;
-            });
+            }
+            else
+            {
+                n = (int)result.GetValue(stage)!.Value;
+                var stages = ContentCheck.StageNumbers();
+                if (!stages.Contains(n))
+                {
+                    Console.Error.WriteLine($"--stage: there is no stage {n}; the stages are {ContentCheck.DescribeStages(stages)}.");
+                    return Arguments.BadInput;
+                }
+            }
+            int first = result.GetValue(seed), count = result.GetValue(runs);
+            for (int i = 0; i < count; i++)
+            {
+                int s = (int)Math.Clamp((long)first + i, int.MinValue, int.MaxValue);
+                // Printing is inside too: the first collection after the region has everything the race made to go through.
+                int status = WithoutCollections.Run(RaceMemory, () =>
+                {
+                    RaceResult race;
+                    try { race = courseJson != null ? RaceSimulator.RunCourse(courseJson, courseFile!, kind, s) : RaceSimulator.Run(n, kind, s); }
+                    catch (ContentCheckException e)
+                    {
+                        foreach (var error in e.Errors) Console.Error.WriteLine(error);
+                        return Arguments.BadInput;
+                    }
+                    Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
+                    return 0;
+                });
+                if (status != 0) return status;
+            }
+            return 0;
         });
         return command;
     }

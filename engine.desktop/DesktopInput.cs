@@ -9,14 +9,11 @@ namespace Skyrail.Engine.Desktop;
 /// that goes down and up between two frames is held for the one frame and released in the next.</summary>
 internal sealed class DesktopInput : IInputSource
 {
+    // Every engine key is the window library's key of the same name; keypad Enter counts as Enter.
     static readonly (KeyboardKey raylib, Key engine)[] Keys =
     [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        .. Enum.GetValues<Key>().Select(k => (Enum.Parse<KeyboardKey>(k.ToString()), k)),
         (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.G, Key.G),
-        (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.F11, Key.F11),
     ];
 
     readonly PointerButton _button = new();

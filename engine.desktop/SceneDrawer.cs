@@ -35,6 +35,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = new();
     readonly List<Batch> _activeBatches = new();
     readonly List<Blended> _blended = new();
+    readonly List<Blended> _screenDoor = new();
     readonly List<ParticleRenderer> _visibleParticles = new();
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, EngineMesh[]?> _levels = new();
     static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
@@ -150,9 +151,15 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         // Near things first, so the depth test can skip the hidden parts of what lies behind them.
         _activeBatches.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _screenDoor.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
 
         _still.Begin(view);
         foreach (var batch in _activeBatches) _still.Add(batch.Mesh, batch.Material, batch.Transforms.AsSpan(0, batch.Count));
+        foreach (var item in _screenDoor)
+        {
+            var world = item.World;
+            _still.Add(item.Mesh, item.Material, new ReadOnlySpan<Matrix4x4>(in world), item.Fade);
+        }
         foreach (var item in _blended)
         {
             var world = item.World;
@@ -182,6 +189,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Rlgl.SetMatrixModelView(view.ViewMatrix.ToRaylib());
 
         foreach (var batch in _activeBatches) DrawBatch(batch, view.Lighting, ref stats);
+        foreach (var item in _screenDoor) DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
 
         if (_blended.Count > 0)
         {
@@ -205,6 +213,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     {
         _activeBatches.Clear();
         _blended.Clear();
+        _screenDoor.Clear();
         _visibleParticles.Clear();
         _placements.BeginFrame();
         _track.BeginFrame();
@@ -275,7 +284,10 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     {
         if (material.IsBlended || fade < 0.999f)
         {
-            _blended.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye), fade));
+            // A solid piece that fades (scenery in the way of the view) drops a share of its pixels
+            // instead of blending: it stays sharp and keeps its colour, never a pale wash over the view.
+            var into = material.IsBlended || !_shaders.For(material.Shader).HasScreenDoor ? _blended : _screenDoor;
+            into.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye), fade));
             return;
         }
         if (!_batches.TryGetValue((mesh, material), out var batch))
@@ -346,7 +358,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         var material = program.Material;
         ShaderPrograms.ApplyLighting(program.Shader, program.Locations, ref program.LightingFrame, _frame, lighting);
         Prepare(ref material, program.Shader, program.Locations, m);
-        if (fade < 1f)
+        bool screenDoor = fade < 1f && !m.IsBlended && program.HasScreenDoor;
+        if (screenDoor) ShaderPrograms.Set(program.Shader, program.Locations, ShaderPrograms.ScreenDoor, 1f - fade);
+        else if (fade < 1f)
         {
             ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo].Color;
             albedo.A = (byte)MathF.Round(albedo.A * fade);
@@ -359,6 +373,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             stats.Triangles += part.Triangles;
         }
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        if (screenDoor) ShaderPrograms.Set(program.Shader, program.Locations, ShaderPrograms.ScreenDoor, 0f);
     }
 
     /// <summary>Puts an engine material's values into the raylib material and shader.</summary>

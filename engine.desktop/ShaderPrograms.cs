@@ -38,7 +38,13 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         public long InstancedLightingFrame = -1;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public readonly Dictionary<string, int> InstancedLocations = new(StringComparer.Ordinal);
+        bool? _screenDoor;
+        /// <summary>Whether the shader can drop a share of a piece's pixels (see <see cref="ScreenDoor"/>).</summary>
+        public bool HasScreenDoor => _screenDoor ??= Location(Shader, Locations, ScreenDoor) >= 0;
     }
+
+    /// <summary>The uniform of the share of a solid piece's pixels to leave out, in an even pattern (0: none).</summary>
+    public const string ScreenDoor = "screenDoor";
 
     readonly Dictionary<string, Program> _programs = new(StringComparer.Ordinal);
     static readonly HashSet<string> Reported = new();

@@ -21,6 +21,7 @@ out vec4 finalColor;
 
 void main()
 {
+    if (leftOut()) discard;
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;

@@ -18,6 +18,7 @@ out vec4 finalColor;
 
 void main()
 {
+    if (leftOut()) discard;
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     finalColor = vec4(withFog(base.rgb + emission, length(viewPos - fragPosition), fogColor, fogRange), base.a);
 }

@@ -44,6 +44,16 @@ public static partial class Resources
         }
     }
 
+    /// <summary>Builds a template from JSON that lives outside the assets folder (a course the game made
+    /// and kept in its data folder): never cached, <paramref name="display"/> names it in faults, and the
+    /// templates it includes are still resource paths.</summary>
+    public static SceneObject BuildTemplate(byte[] json, string display, string defaultName)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var tree = JsonTree.Parse(json, display);
+        return new TemplateBuilder(new ContentReader(display)).BuildRoot(tree, defaultName);
+    }
+
     /// <summary>An asset of type T at a resource path, cached per type and path.</summary>
     public static T Load<T>(string path) where T : class => (T)Load(typeof(T), path);
 

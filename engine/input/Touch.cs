@@ -1,16 +1,16 @@
 namespace Skyrail.Engine.Input;
 
 /// <summary>
-/// The one touch the game is played with: the pointer, or any of the touch keys (Space, Up, Enter)
-/// standing in for it. Held while either is down; pressed in the frame the first of them goes down,
+/// The one touch the game is played with: the pointer, or any of the touch keys that the game binds
+/// (<see cref="Keys"/>) standing in for it. Held while either is down; pressed in the frame the first of them goes down,
 /// released in the frame the last of them comes up. A key is aimed at no widget, so it never selects
 /// or clicks UI; <see cref="KeyPressed"/> and <see cref="KeyHeld"/> tell it apart from the pointer.
 /// Followed in frame step 1, right after the sample.
 /// </summary>
 public static class Touch
 {
-    /// <summary>The keys that act as the touch.</summary>
-    public static readonly IReadOnlyList<Key> Keys = [Key.Space, Key.Up, Key.Enter];
+    /// <summary>The keys that act as the touch: none until the game binds some.</summary>
+    public static IReadOnlyList<Key> Keys { get; set; } = [];
 
     /// <summary>The pointer or a touch key is down in this frame.</summary>
     public static bool Held { get; private set; }
@@ -40,5 +40,9 @@ public static class Touch
         Held = held;
     }
 
-    internal static void Reset() => Held = Pressed = Released = KeyHeld = KeyPressed = false;
+    internal static void Reset()
+    {
+        Held = Pressed = Released = KeyHeld = KeyPressed = false;
+        Keys = [];
+    }
 }

@@ -14,7 +14,7 @@ public interface IGizmoDrawer
 }
 
 /// <summary>
-/// Helper lines drawn over the scene while gizmos are on (<see cref="ToggleKey"/> switches them).
+/// Helper lines drawn over the scene while gizmos are on (<see cref="Toggle"/> switches them).
 /// Each frame's lines are kept as data in <see cref="Lines"/>, so headless runs can read what would
 /// be drawn; the window draws the same list.
 /// </summary>
@@ -22,9 +22,6 @@ public static partial class Gizmos
 {
     static readonly List<GizmoLine> Recording = new();
     static GizmoLine[] _lines = [];
-
-    /// <summary>The key that switches gizmos on and off.</summary>
-    public const Key ToggleKey = Key.G;
 
     /// <summary>Whether gizmos are collected and drawn.</summary>
     public static bool Enabled { get; set; }
@@ -98,10 +95,9 @@ public static partial class Gizmos
         }
     }
 
-    /// <summary>Frame step 1: the toggle key.</summary>
-    internal static void ReadToggle()
+    /// <summary>Switches the lines on or off (the game binds a key to it).</summary>
+    public static void Toggle()
     {
-        if (!Keyboard.WentDown(ToggleKey)) return;
         Enabled = !Enabled;
         if (!Enabled) _lines = [];
     }

@@ -132,7 +132,7 @@ public sealed class Mesh : ISharedAsset
     }
 
     /// <summary>Fills <paramref name="normals"/> (one per vertex, all zero) with area-weighted smooth normals.</summary>
-    internal static void SmoothNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)
+    public static void SmoothNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)
     {
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {

@@ -66,7 +66,7 @@ public abstract class Renderer : Component
     public bool IsFaded => _fade < 0.999f;
 
     /// <summary>The slots without copying anything (for drawing).</summary>
-    internal ReadOnlySpan<Material?> Slots => _materials;
+    public ReadOnlySpan<Material?> Slots => _materials;
 
     Material? Own(int slot)
     {

@@ -38,7 +38,7 @@ public sealed class Transform
 
     /// <summary>Changes whenever this transform or one above it changes, or the chain up to the root
     /// does: what is worked out from the world placement can be kept while it stays.</summary>
-    internal long ChainStamp()
+    public long ChainStamp()
     {
         EnsureWorld();
         return _worldStamp;

@@ -25,7 +25,6 @@ public static class FrameLoop
         // 1. Input.
         InputSystem.Sample();
         EventSystem.UpdateSelectionFromPointer();
-        Gizmos.ReadToggle();
 
         // 2. Clock.
         int steps = Clock.BeginFrame(realDelta);

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Game.Coaster;
+using Skyrail.Game.Generate;
 
 namespace Skyrail.Game.Content;
 
@@ -107,7 +108,51 @@ public static partial class ContentCheck
             if (Try(() => Resources.Load(path))) templates++;
         foreach (var (type, path) in GameContent.Assets)
             Try(() => Resources.Load(type, path));
+        if (Try(() => Resources.Load<CourseRules>(CourseRules.Path)))
+            foreach (var fault in Resources.Load<CourseRules>(CourseRules.Path).Faults()) Fault(fault);
         return new ContentReport(errors, stages.Count, templates);
+    }
+
+    /// <summary>The same check for a stage kept outside the stage folder (a generated course): it must
+    /// build, with every template it includes, and hold what race control looks up. Empty when sound.</summary>
+    public static List<string> RunCourse(string file) => RunCourse(() => LoadCourse(file), file);
+
+    /// <summary>The same check for course JSON in memory, named <paramref name="display"/>.</summary>
+    public static List<string> RunCourse(byte[] json, string display) => RunCourse(() => LoadCourse(json, display), display);
+
+    static List<string> RunCourse(Func<SceneObject> load, string file)
+    {
+        var errors = new List<string>();
+        SceneObject? course = null;
+        try { course = load(); }
+        catch (ContentException e) { errors.Add(e.Message); }
+        if (course != null) CheckStage(course, file, errors.Add);
+        return errors;
+    }
+
+    /// <summary>Builds a course file into a template (not cached); a missing or unreadable file is a
+    /// <see cref="ContentException"/> naming it.</summary>
+    public static SceneObject LoadCourse(string file)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "", 0, "cannot read the course: " + e.Message, e) { IsMissingFile = e is FileNotFoundException or DirectoryNotFoundException };
+        }
+        return LoadCourse(bytes, file);
+    }
+
+    /// <summary>Builds course JSON into a template; <paramref name="display"/> names it in faults.</summary>
+    public static SceneObject LoadCourse(byte[] json, string display) =>
+        Resources.BuildTemplate(json, display, CourseGenerator.RootName);
+
+    /// <summary>Whether a built course holds what race control looks up; the faults go to <paramref name="fault"/>.</summary>
+    public static bool CheckCourse(SceneObject course, string display, Action<string> fault)
+    {
+        bool sound = true;
+        CheckStage(course, display, line => { sound = false; fault(line); });
+        return sound;
     }
 
     /// <summary>What race control looks up in a stage: the player's train and the finish.</summary>

@@ -18,7 +18,7 @@ public sealed class LeaveOnEscape : Component
     /// <summary>Adds one to the loaded scene unless it brings a menu that answers Escape itself.</summary>
     public static void AddUnlessTheSceneHasAMenu()
     {
-        if (Scene.FindComponent<Flow.GameMenu>() != null) return;
+        if (Scene.FindComponent<Menu.GameMenu>() != null) return;
         new SceneObject("LeaveOnEscape").AddComponent<LeaveOnEscape>();
     }
 }

@@ -87,6 +87,11 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Status.currentStage = null;
 
         int count = Status.stages.Length;
+        if (CourseChoice.For(level, count) is { } course)
+        {
+            SetUp(course);
+            return;
+        }
         string number;
         if (current.Length == 0 || Status.conditionType == ConditionType.Clear)
         {
@@ -104,7 +109,13 @@ public sealed partial class PlayManager : Component, IKeywordUser
         }
         else number = current;
 
-        Status.currentStage = SceneObject.Instantiate(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number));
+        SetUp(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number));
+    }
+
+    /// <summary>Instantiates the chosen stage or course and finds its trains and finish.</summary>
+    void SetUp(SceneObject template)
+    {
+        Status.currentStage = SceneObject.Instantiate(template);
         Status.playerController = SceneObject.FindWithTag("Player")?.GetComponent<PlayerController>();
         Status.enemyControllers = new List<EnemyController>();
         foreach (var enemy in SceneObject.FindAllWithTag("Enemy"))

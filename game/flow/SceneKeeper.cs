@@ -6,6 +6,8 @@ using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Content;
 using Skyrail.Game.Input;
+using Skyrail.Game.Menu;
+using Skyrail.Game.Results;
 using Skyrail.Game.Services;
 
 namespace Skyrail.Game.Flow;

@@ -50,11 +50,15 @@ public sealed partial class InputSetting : Component
     static void ResetForEngine() => instance = null;
 
     /// <summary>At creation: the first copy becomes the singleton and outlives scene loads; later copies remove their object.</summary>
-    protected override void OnCreated() => SceneSingleton.Claim(ref instance, this);
+    protected override void OnCreated()
+    {
+        if (SceneSingleton.Claim(ref instance, this)) GameKeys.Bind();
+    }
 
     /// <summary>Each frame (step 5, before routines ask their tests): hold time, press and release positions, feedback.</summary>
     protected override void OnFrame()
     {
+        GameKeys.ReadGizmoKey();
         if (Pointer.Held || Pointer.Released) waitTime += Clock.DeltaTime;
         else waitTime = 0f;
         if (Pointer.Pressed) pushPosition = Pointer.Position;

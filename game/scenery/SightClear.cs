@@ -11,14 +11,17 @@ namespace Skyrail.Game.Scenery;
 /// that stands between the camera and the player's train, or so close in front of the camera that it
 /// would fill the picture (the upper blocks of a wall the camera passes under), fades to see-through,
 /// and fades back once it is out of the way. The line of sight stops a little short of the train, so what the train is about
-/// to meet always shows whole. The camera itself is left alone.
+/// to meet always shows whole. A piece in the way that would cover more than a share of the picture
+/// (<see cref="SettingClass.largestShare"/>) goes altogether, so no faded sheet ever fills the view. The camera itself is left alone.
 /// </summary>
 public sealed class SightClear : Component
 {
     public sealed class SettingClass
     {
         /// <summary>How much of a piece still shows while it is in the way.</summary>
-        public float shownInWay = 0.12f;
+        public float shownInWay = 0.3f;
+        /// <summary>The most of the picture a faded piece may cover; one in the way that covers more is not drawn.</summary>
+        public float largestShare = 1f / 3f;
         /// <summary>Seconds to fade fully out or back in.</summary>
         public float fadeTime = 0.2f;
         /// <summary>How far around the line of sight a piece counts as in the way, in world units.</summary>
@@ -45,15 +48,47 @@ public sealed class SightClear : Component
         float distance = toTrain.Length();
         var end = distance > Setting.stopShort ? eye + toTrain * ((distance - Setting.stopShort) / distance) : eye;
         float step = Setting.fadeTime > 0f ? Clock.DeltaTime / Setting.fadeTime : 1f;
+        var camera = GetComponent<Camera>();
+        var viewProjection = camera != null ? camera.ViewMatrix * camera.ProjectionMatrix : default;
         var pieces = SeeThrough.All;
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            bool inWay = watching && piece.TryGetBounds(out var box)
-                && (Blocks(box, eye, end, Setting.margin) || Near(box, eye, Setting.nearCamera));
-            float goal = inWay ? Setting.shownInWay : 1f;
+            float goal = 1f;
+            if (watching && piece.TryGetBounds(out var box)
+                && (Blocks(box, eye, end, Setting.margin) || Near(box, eye, Setting.nearCamera)))
+                goal = camera != null && ScreenShare(box, viewProjection) > Setting.largestShare ? 0f : Setting.shownInWay;
             if (piece.Shown != goal) piece.FadeTowards(goal, step);
         }
+    }
+
+    /// <summary>About how much of the picture the box covers, from 0 to 1: the share of the screen inside
+    /// the rectangle round its corners. Corners behind the eye count as far off to their side, so a
+    /// box the camera stands in or beside comes out large.</summary>
+    public static float ScreenShare(Bounds box, Matrix4x4 viewProjection)
+    {
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        var min = box.Min;
+        var max = box.Max;
+        bool anyInFront = false;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            // Closer than a hair in front of the eye: as if at that hair, which throws it wide.
+            float w = MathF.Max(clip.W, 0.05f);
+            float x = clip.X / w, y = clip.Y / w;
+            if (clip.W < 0.05f) { x = MathF.CopySign(1e3f, clip.X); y = MathF.CopySign(1e3f, clip.Y); }
+            else anyInFront = true;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+            bottom = MathF.Min(bottom, y);
+            top = MathF.Max(top, y);
+        }
+        if (!anyInFront) return 0f;
+        float width = MathF.Max(0f, MathF.Min(right, 1f) - MathF.Max(left, -1f));
+        float height = MathF.Max(0f, MathF.Min(top, 1f) - MathF.Max(bottom, -1f));
+        return width * height / 4f;
     }
 
     /// <summary>Whether a point lies within <paramref name="distance"/> of the box.</summary>

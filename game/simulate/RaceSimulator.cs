@@ -8,7 +8,7 @@ using Skyrail.Game.Flow;
 namespace Skyrail.Game.Simulate;
 
 /// <summary>Who holds the pointer in a simulated race.</summary>
-public enum DriverKind { Bot, Idle, Hold }
+public enum DriverKind { Bot, Idle, Hold, Novice, Casual, Expert }
 
 /// <summary>What one rival did in a simulated race.</summary>
 public sealed record RivalResult(string Outcome, int Segments, int Poles);
@@ -29,7 +29,15 @@ public sealed record RaceResult(
 public static class RaceSimulator
 {
     /// <summary>Races stage <paramref name="stage"/>; gives up as a miss after <paramref name="maxSeconds"/> of race time.</summary>
-    public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f)
+    public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f) =>
+        Race(stage, null, driver, seed, maxSeconds);
+
+    /// <summary>Races a course that is not in the stage folder (a generated one, as JSON named
+    /// <paramref name="display"/> in faults); its result's stage is 0.</summary>
+    public static RaceResult RunCourse(byte[] course, string display, DriverKind driver, int seed, float maxSeconds = 300f) =>
+        Race(0, (course, display), driver, seed, maxSeconds);
+
+    static RaceResult Race(int stage, (byte[] Json, string Display)? course, DriverKind driver, int seed, float maxSeconds)
     {
         // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
         // The game's own log lines stay off the console, where the outcome is printed; faults still show.
@@ -44,8 +52,9 @@ public static class RaceSimulator
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         PrepareContent();
-        var player = StartRace(host, stage, keepHolding: driver == DriverKind.Hold);
-        var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
+        if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
+        var player = StartRace(host, course == null ? stage : 1, keepHolding: driver == DriverKind.Hold);
+        var pilot = Pilot(driver, player, seed);
         var guides = new HashSet<SceneObject>();
         int loops = 0;
         SceneObject? lastLoop = null;
@@ -59,7 +68,7 @@ public static class RaceSimulator
 
         for (int frame = 0; frame < maxFrames && PlayManager.Status.conditionType == PlayManager.ConditionType.Play; frame++)
         {
-            if (pilot != null) Steer(host, pilot.Decide(), ref held);
+            if (pilot != null) Steer(host, pilot(), ref held);
             host.Step();
             var s = player.Status;
             if (s.guide != null) guides.Add(s.guide);
@@ -92,6 +101,16 @@ public static class RaceSimulator
         };
     }
 
+    /// <summary>The hand of a driver that steers, as whether it holds in each frame; none for idle and hold.</summary>
+    static Func<bool>? Pilot(DriverKind driver, PlayerController player, int seed) => driver switch
+    {
+        DriverKind.Bot => new Autopilot(player).Decide,
+        DriverKind.Novice => new HumanDriver(player, HumanModel.Novice, seed).Decide,
+        DriverKind.Casual => new HumanDriver(player, HumanModel.Casual, seed).Decide,
+        DriverKind.Expert => new HumanDriver(player, HumanModel.Expert, seed).Decide,
+        _ => null,
+    };
+
     // Races run back to back in one process (the bench, tests) check their content once while no file
     // changes and share what was built for it, as play only copies it. The first race of a process has
     // nothing to share with, so it takes no digest: reading every file for one would cost a `simulate`
@@ -114,6 +133,17 @@ public static class RaceSimulator
             _soundContent = print;
         }
         Resources.ReuseAcrossSessions(print);
+    }
+
+    /// <summary>A course built and checked as the stages are; a fault is one clear error before the race.</summary>
+    static SceneObject LoadCourse(byte[] json, string display)
+    {
+        SceneObject template;
+        try { template = ContentCheck.LoadCourse(json, display); }
+        catch (ContentException e) { throw new ContentCheckException([e.Message]); }
+        var faults = new List<string>();
+        if (!ContentCheck.CheckCourse(template, display, faults.Add)) throw new ContentCheckException(faults);
+        return template;
     }
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the

@@ -31,6 +31,7 @@ public class PointerButtonTests
     public void The_touch_is_held_while_the_pointer_or_a_touch_key_is_down_and_a_key_touch_selects_nothing()
     {
         using var host = new HeadlessHost();
+        Touch.Keys = [Key.Space];
         // Pointer 2..4 (released in 5), Space 4..7 (up in 8), Escape tapped in 9: the touch runs 2..7 unbroken.
         host.Input.Hold(2, 5).KeyHold(4, 8, Key.Space).KeyDown(9, Key.Escape);
         var frames = new List<string>();
@@ -44,11 +45,11 @@ public class PointerButtonTests
 
     [Theory]
     [InlineData(Key.Space)]
-    [InlineData(Key.Up)]
     [InlineData(Key.Enter)]
-    public void A_touch_key_alone_presses_holds_and_releases_the_touch(Key key)
+    public void A_bound_touch_key_alone_presses_holds_and_releases_the_touch(Key key)
     {
         using var host = new HeadlessHost();
+        Touch.Keys = [Key.Space, Key.Enter]; // bound as the game binds its keys
         host.Input.KeyHold(2, 4, key);
         var frames = new List<string>();
         for (int i = 0; i < 5; i++)
@@ -58,5 +59,16 @@ public class PointerButtonTests
         }
         Assert.Equal(["", "PHk", "H", "R", ""], frames);
         Assert.False(Pointer.Held);
+    }
+
+    [Fact]
+    public void A_key_the_game_did_not_bind_is_no_touch()
+    {
+        using var host = new HeadlessHost();
+        Touch.Keys = [Key.Enter];
+        host.Input.KeyHold(2, 5, Key.Space);
+        host.Run(3);
+        Assert.True(Keyboard.IsHeld(Key.Space));
+        Assert.False(Touch.Pressed || Touch.Held);
     }
 }

@@ -8,6 +8,7 @@ using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Input;
 using Skyrail.Game.Localize;
+using Skyrail.Game.UI;
 using LanguageIndex = Skyrail.Game.Localize.LocalizeSetting.LanguageIndex;
 
 namespace Skyrail.Game.Tests.Flow;

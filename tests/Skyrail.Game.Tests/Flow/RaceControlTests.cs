@@ -19,8 +19,8 @@ public class RaceControlTests
     public void The_first_start_instantiates_the_stage_of_the_level(int level, string expected)
     {
         using var host = new HeadlessHost();
-        var rig = RaceRig.Build();
-        rig.Manager.StageInitialize(level);
+        var fixture = RaceScene.Build();
+        fixture.Manager.StageInitialize(level);
         Assert.Equal(expected, StageNumber());
         Assert.Equal("Stage" + expected, PlayManager.Status.currentStage!.Name);
         Assert.NotNull(PlayManager.Status.playerController);
@@ -33,12 +33,12 @@ public class RaceControlTests
     public void After_a_clear_the_level_chooses_and_beyond_the_last_stage_a_different_random_one()
     {
         using var host = new HeadlessHost(seed: 5);
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         int count = PlayManager.Status.stages.Length;
         Assert.Equal(10, count);
-        rig.Manager.StageInitialize(3);
+        fixture.Manager.StageInitialize(3);
         PlayManager.Status.conditionType = PlayManager.ConditionType.Clear;
-        rig.Manager.StageInitialize(4);
+        fixture.Manager.StageInitialize(4);
         Assert.Equal("4", StageNumber());
 
         var seen = new HashSet<string>();
@@ -46,7 +46,7 @@ public class RaceControlTests
         {
             string before = StageNumber();
             PlayManager.Status.conditionType = PlayManager.ConditionType.Clear;
-            rig.Manager.StageInitialize(count + 1 + i);
+            fixture.Manager.StageInitialize(count + 1 + i);
             Assert.NotEqual(before, StageNumber());
             seen.Add(StageNumber());
         }
@@ -57,12 +57,12 @@ public class RaceControlTests
     public void After_a_miss_the_same_stage_comes_again_whatever_the_level()
     {
         using var host = new HeadlessHost(seed: 9);
-        var rig = RaceRig.Build();
-        rig.Manager.StageInitialize(15); // a random stage
+        var fixture = RaceScene.Build();
+        fixture.Manager.StageInitialize(15); // a random stage
         string first = StageNumber();
         var oldStage = PlayManager.Status.currentStage;
         PlayManager.Status.conditionType = PlayManager.ConditionType.Miss;
-        rig.Manager.StageInitialize(2);
+        fixture.Manager.StageInitialize(2);
         Assert.Equal(first, StageNumber());
         Assert.True(oldStage!.IsDestroyed); // destroyed at once, not at frame end
         Assert.Single(SceneObject.FindAllWithTag("Player"));
@@ -72,14 +72,14 @@ public class RaceControlTests
     public void Rank_counts_rivals_strictly_ahead_and_keeps_its_text_beyond_fourth()
     {
         using var host = new HeadlessHost();
-        var rig = RaceRig.Build();
-        rig.Manager.StageInitialize(1);
+        var fixture = RaceScene.Build();
+        fixture.Manager.StageInitialize(1);
         var player = PlayManager.Status.playerController!;
         var rivals = PlayManager.Status.enemyControllers;
         foreach (var r in rivals) r.Transform.Position = r.Transform.Position with { Z = player.Transform.Position.Z };
-        Assert.Equal(1, rig.Manager.RankCheck()); // level with the player is not ahead
+        Assert.Equal(1, fixture.Manager.RankCheck()); // level with the player is not ahead
         rivals[0].Transform.Position += new Vector3(0, 0, 0.01f);
-        Assert.Equal(2, rig.Manager.RankCheck());
+        Assert.Equal(2, fixture.Manager.RankCheck());
         Assert.Equal(new[] { "1st", "2nd", "3rd", "4th" }, new[] { 1, 2, 3, 4 }.Select(p => PlayManager.RankText(p)));
         Assert.Null(PlayManager.RankText(5));
     }
@@ -92,39 +92,39 @@ public class RaceControlTests
     public void The_gauge_shows_progress_towards_the_goal(float travelled, float fill)
     {
         using var host = new HeadlessHost();
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         var player = new SceneObject("P");
         var goal = new SceneObject("G");
         goal.Transform.Position = new Vector3(0, 0, 100);
-        rig.Keeper.StartRoutine(PlayManager.GageChange(player, goal));
+        fixture.Keeper.StartRoutine(PlayManager.GageChange(player, goal));
         player.Transform.Position = new Vector3(0, 0, travelled);
         host.Step();
-        Assert.Equal(fill, rig.Gage.FillAmount, 3);
+        Assert.Equal(fill, fixture.Gage.FillAmount, 3);
     }
 
     [Fact]
     public void A_player_at_the_goal_at_the_start_shows_a_full_gauge()
     {
         using var host = new HeadlessHost();
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         var player = new SceneObject("P");
         player.Transform.Position = new Vector3(0, 0, 120);
         var goal = new SceneObject("G");
         goal.Transform.Position = new Vector3(0, 0, 100);
-        rig.Keeper.StartRoutine(PlayManager.GageChange(player, goal));
-        Assert.Equal(1f, rig.Gage.FillAmount);
+        fixture.Keeper.StartRoutine(PlayManager.GageChange(player, goal));
+        Assert.Equal(1f, fixture.Gage.FillAmount);
     }
 
     [Fact]
     public void The_outcome_is_written_in_the_polling_frame_and_the_screen_starts_a_frame_later()
     {
         using var host = new HeadlessHost();
-        var rig = RaceRig.Build();
-        rig.Manager.StageInitialize(1);
+        var fixture = RaceScene.Build();
+        fixture.Manager.StageInitialize(1);
         host.Step();
-        var race = rig.Keeper.StartRoutine(rig.Manager.PlayGame());
+        var race = fixture.Keeper.StartRoutine(fixture.Manager.PlayGame());
         host.Run(3);
-        Assert.Equal(PlayManager.RankText(rig.Manager.RankCheck()), rig.Rank.Content);
+        Assert.Equal(PlayManager.RankText(fixture.Manager.RankCheck()), fixture.Rank.Content);
         var player = PlayManager.Status.playerController!;
         player.Status.conditionType = CoasterController.ConditionType.Crash; // as a crash in the physics step would
         player.EndMove();
@@ -140,31 +140,31 @@ public class RaceControlTests
     public void The_particle_operations_run_on_race_control_and_clean_up_once_the_effects_have_died_out()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         var sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
         sparks.StartLifetime = new(0.3f, 0.3f);
         sparks.EmissionRate = 20;
         host.Step();
 
-        rig.Manager.ParticleActivate(sparks.SceneObject, false);
+        fixture.Manager.ParticleActivate(sparks.SceneObject, false);
         Assert.Contains("ParticleActivate(Sparks (SceneObject), False)", host.LogLines);
         host.Step();
         Assert.True(sparks.SceneObject.ActiveSelf && sparks.ParticleCount > 0); // live particles play out first
         Assert.True(host.RunUntil(() => !sparks.SceneObject.ActiveSelf, maxFrames: 10));
         Assert.Equal(0, sparks.ParticleCount);
 
-        rig.Manager.ParticleActivate(sparks.SceneObject, true);
+        fixture.Manager.ParticleActivate(sparks.SceneObject, true);
         Assert.True(sparks.SceneObject.ActiveSelf && sparks.IsEmitting); // in the same frame
 
         var idle = new SceneObject("Idle");
         idle.SetActive(false);
-        rig.Manager.ParticleDestroy(idle);
+        fixture.Manager.ParticleDestroy(idle);
         host.Step();
         Assert.True(idle.IsDestroyed);
 
         // The clean-up belongs to race control: it ends with race control's object.
-        rig.Manager.ParticleDestroy(sparks.SceneObject);
-        rig.Root.SetActive(false);
+        fixture.Manager.ParticleDestroy(sparks.SceneObject);
+        fixture.Root.SetActive(false);
         sparks.Stop();
         host.Run(10);
         Assert.Equal(0, sparks.ParticleCount);

@@ -24,7 +24,7 @@ public class SceneFlowTests
     public void A_clear_at_the_largest_level_keeps_that_level()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         KeyValueStore.SetInt("vibration", 1);
         KeyValueStore.SetInt("level", int.MaxValue);
         KeyValueStore.SetString("startDateTime", "2024/03/05 14:07:09");
@@ -35,7 +35,7 @@ public class SceneFlowTests
         host.Release();
         PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Goal;
         host.Run(25);
-        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.True(fixture.Panel("Start").ActiveSelf);
         Assert.Equal(int.MaxValue, MasterData.PlayerClass.level);
         Assert.Equal((long)int.MaxValue, StoredLevel(host));
     }
@@ -44,16 +44,16 @@ public class SceneFlowTests
     public void The_first_run_saves_the_defaults_then_a_tap_starts_the_race()
     {
         using var host = new HeadlessHost();
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         host.Step();
         Assert.Equal(1, KeyValueStore.GetInt("level"));
         Assert.Equal(1, KeyValueStore.GetInt("vibration"));
         Assert.True(KeyValueStore.HasKey("startDateTime"));
-        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.True(fixture.Panel("Start").ActiveSelf);
         host.Press();
         host.Step();
-        Assert.False(rig.Panel("Start").ActiveSelf);
-        Assert.True(rig.Panel("Play").ActiveSelf);
+        Assert.False(fixture.Panel("Start").ActiveSelf);
+        Assert.True(fixture.Panel("Play").ActiveSelf);
         Assert.Equal(1, MasterData.PlayerClass.playNum);
         Assert.Contains("PlayGame()", host.LogLines);
     }
@@ -62,19 +62,19 @@ public class SceneFlowTests
     public void A_clear_reaches_the_store_when_the_clear_screen_opens_and_the_level_rises_after_it()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         host.Step();
         host.Press();
         host.Step();
         host.Release();
         PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Goal;
         host.Run(3);
-        Assert.True(rig.Panel("Clear").ActiveSelf);
+        Assert.True(fixture.Panel("Clear").ActiveSelf);
         Assert.Equal(1, MasterData.PlayerClass.level); // the screen still shows the level just cleared
         Assert.Equal(2L, StoredLevel(host));           // a quit or a kill now keeps the clear
         host.Run(20); // two seconds of confetti
-        Assert.False(rig.Panel("Clear").ActiveSelf);
-        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.False(fixture.Panel("Clear").ActiveSelf);
+        Assert.True(fixture.Panel("Start").ActiveSelf);
         Assert.Equal(2, KeyValueStore.GetInt("level"));
         Assert.Equal("Stage2", PlayManager.Status.currentStage!.Name);
     }
@@ -85,7 +85,7 @@ public class SceneFlowTests
         using var host = new HeadlessHost();
         var vibration = new RecordingVibrationService();
         Vibration.Service = vibration;
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         MasterData.ConfigClass.vibration = false;
         host.Step();
         host.Press();
@@ -93,17 +93,17 @@ public class SceneFlowTests
         host.Release();
         PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Crash;
         host.Run(3);
-        Assert.True(rig.Panel("Miss").ActiveSelf);
+        Assert.True(fixture.Panel("Miss").ActiveSelf);
         Assert.Empty(vibration.Requests);
         Assert.Contains("CameraShake()", host.LogLines);
 
         host.Press();
         host.Step();
-        Assert.False(rig.Panel("Miss").ActiveSelf);
+        Assert.False(fixture.Panel("Miss").ActiveSelf);
         host.Step(); // the start screen opens a frame later; the press is no longer new
-        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.True(fixture.Panel("Start").ActiveSelf);
         host.Run(5);
-        Assert.True(rig.Panel("Start").ActiveSelf);
+        Assert.True(fixture.Panel("Start").ActiveSelf);
         Assert.Equal("Stage1", PlayManager.Status.currentStage!.Name);
     }
 
@@ -117,7 +117,7 @@ public class SceneFlowTests
         using var host = new HeadlessHost();
         var vibration = new RecordingVibrationService();
         Vibration.Service = vibration;
-        var rig = RaceRig.Build();
+        var fixture = RaceScene.Build();
         MasterData.ConfigClass.vibration = option;
         host.Step();
         host.Press();
@@ -125,7 +125,7 @@ public class SceneFlowTests
         host.Release();
         PlayManager.Status.playerController!.Status.conditionType = outcome;
         host.Run(3);
-        Assert.True(rig.Panel(panel).ActiveSelf);
+        Assert.True(fixture.Panel(panel).ActiveSelf);
         Assert.Equal(expected, vibration.Requests);
         Assert.Equal(panel == "Miss", host.LogLines.Contains("CameraShake()"));
     }
@@ -140,7 +140,7 @@ public class SceneFlowTests
         Device.Platform = platform;
         try
         {
-            RaceRig.Build();
+            RaceScene.Build();
             host.Input.KeyDown(host.NextFrame, Key.Escape);
             host.Step();
             Assert.Equal(quits, Application.QuitRequested);

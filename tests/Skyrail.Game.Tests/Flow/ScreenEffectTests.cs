@@ -5,6 +5,7 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Present;
+using Skyrail.Game.UI;
 
 namespace Skyrail.Game.Tests.Flow;
 

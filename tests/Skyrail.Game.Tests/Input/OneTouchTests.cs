@@ -73,6 +73,7 @@ public class OneTouchTests
     public void A_held_key_holds_the_train_nose_up_and_letting_go_drops_it_the_next_frame()
     {
         using var host = new HeadlessHost();
+        MakeInput();
         var train = Player(new Vector3(0, 10, 0));
         train.StartRoutine(train.PlayerControll());
         var flag = GestureRecorder<bool>.Start(() => train.Status.flag);

@@ -6,6 +6,7 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
+using Skyrail.Game.UI;
 using static Skyrail.Game.Localize.LocalizeSetting;
 
 namespace Skyrail.Game.Tests.Localize;

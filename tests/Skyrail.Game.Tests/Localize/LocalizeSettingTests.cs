@@ -5,7 +5,7 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Localize;
 using static Skyrail.Game.Localize.LocalizeSetting;
-using static Skyrail.Game.Tests.Localize.LocalizeRig;
+using static Skyrail.Game.Tests.Localize.LocalizeFixture;
 
 namespace Skyrail.Game.Tests.Localize;
 

@@ -30,7 +30,7 @@ public class TextModifierTests
     [Fact]
     public void Both_off_or_the_component_disabled_leave_the_generated_mesh_as_it_is()
     {
-        using var rig = new ToolkitRig();
+        using var fixture = new ToolkitFixture();
         var (text, modifier) = ColouredText();
         modifier.Enabled = false;
         var generated = Mesh(text);
@@ -47,7 +47,7 @@ public class TextModifierTests
     [Fact]
     public void The_gradation_paints_top_and_bottom_edges_replacing_colour_and_alpha()
     {
-        using var rig = new ToolkitRig();
+        using var fixture = new ToolkitFixture();
         var (text, modifier) = ColouredText();
         var generated = Mesh(text);
         modifier.Gradation = new TextModifier.GradationClass { activate = true, topColor = Top.ToColor(), bottomColor = Bottom.ToColor() };
@@ -63,11 +63,11 @@ public class TextModifierTests
     [Fact]
     public void The_swing_moves_each_corner_within_its_scale_keeps_the_triangles_joined_and_shakes_anew_each_frame()
     {
-        using var rig = new ToolkitRig();
+        using var fixture = new ToolkitFixture();
         var (text, modifier) = ColouredText();
         var generated = Mesh(text);
         modifier.Swing = new TextModifier.SwingClass { activate = true, scale = 2f };
-        rig.Step();
+        fixture.Step();
         var first = Mesh(text);
         for (int i = 0; i < first.Count; i++)
         {
@@ -82,19 +82,19 @@ public class TextModifierTests
             Assert.Equal(first[q + 2], first[q + 3]);
             Assert.Equal(first[q], first[q + 5]);
         }
-        rig.Step();
+        fixture.Step();
         Assert.NotEqual(first, Mesh(text)); // made again and shaken from the generated mesh, not added up
     }
 
     [Fact]
     public void A_swing_of_scale_0_keeps_positions_but_still_remakes_the_mesh_every_frame()
     {
-        using var rig = new ToolkitRig();
+        using var fixture = new ToolkitFixture();
         var (text, modifier) = ColouredText();
         var generated = Mesh(text);
         modifier.Swing = new TextModifier.SwingClass { activate = true, scale = 0f };
         int version = text.MeshVersion;
-        rig.Step();
+        fixture.Step();
         Assert.True(text.MeshVersion > version);
         Assert.Equal(generated, Mesh(text));
     }
@@ -102,7 +102,7 @@ public class TextModifierTests
     [Fact]
     public void An_empty_text_passes_through_and_the_gradation_runs_before_an_outline_listed_first()
     {
-        using var rig = new ToolkitRig();
+        using var fixture = new ToolkitFixture();
         var (empty, emptyModifier) = ColouredText("");
         emptyModifier.Gradation.activate = emptyModifier.Swing.activate = true;
         Assert.Empty(Mesh(empty));
@@ -127,7 +127,7 @@ public class TextModifierTests
     [Fact]
     public void The_swing_draws_from_the_drawing_stream_and_leaves_the_games_seeded_one_alone()
     {
-        using var rig = new ToolkitRig();
+        using var fixture = new ToolkitFixture();
         var (text, modifier) = ColouredText();
         modifier.Swing.activate = true;
         Rng.Seed(42);

@@ -41,16 +41,16 @@ public class UiEffectTests
     [Fact]
     public void Expand_swells_to_a_fifth_more_half_a_second_in_and_never_below_its_base()
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var o = Widget();
         o.Transform.LocalScale = new Vector3(2, 2, 1);
-        var r = rig.Start(UiStandby(o, UiStandbyType.Expand));
+        var r = fixture.Start(UiStandby(o, UiStandbyType.Expand));
         var xs = new List<float> { o.Transform.LocalScale.X };
-        for (int i = 0; i < 60; i++) { rig.Step(); xs.Add(o.Transform.LocalScale.X); }
+        for (int i = 0; i < 60; i++) { fixture.Step(); xs.Add(o.Transform.LocalScale.X); }
         Assert.Equal(2.4f, xs[10], 4);
         Assert.All(xs, x => Assert.InRange(x, 2f, 2.4f + 1e-5f));
         Assert.Equal(2f, xs[30]); // resting in the second second
-        rig.Step(30); // 4.5 s in: swollen again
+        fixture.Step(30); // 4.5 s in: swollen again
         Assert.Equal(2.4f, o.Transform.LocalScale.X, 3);
         new SceneObject("Stopper").AddComponent<ToolkitRigStopper>().Stop(r);
         Assert.Equal(new Vector3(2, 2, 1), o.Transform.LocalScale);
@@ -59,11 +59,11 @@ public class UiEffectTests
     [Fact]
     public void Seesaw_rocks_up_to_20_degrees_then_rests_for_two_seconds()
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var o = Widget();
-        rig.Start(UiStandby(o, UiStandbyType.Seesaw));
+        fixture.Start(UiStandby(o, UiStandbyType.Seesaw));
         var angles = new List<float>();
-        for (int i = 0; i < 80; i++) { rig.Step(); angles.Add(Vectors.Angle(Vector3.UnitX, o.Transform.Right)); }
+        for (int i = 0; i < 80; i++) { fixture.Step(); angles.Add(Vectors.Angle(Vector3.UnitX, o.Transform.Right)); }
         Assert.Equal(20f, angles.Take(40).Max(), 1);
         Assert.All(angles.Skip(40).Take(38), a => Assert.True(a < 0.01f, $"{a} degrees in the rest"));
     }
@@ -71,19 +71,19 @@ public class UiEffectTests
     [Fact]
     public void Blink_fades_every_image_and_text_from_its_own_alpha_and_gives_it_back()
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var o = Widget(alpha: 0.6f, text: true);
         var image = o.GetComponent<Image>()!;
         var label = o.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-        var r = rig.Start(UiStandby(o, UiStandbyType.Blink));
-        rig.Step(10);
+        var r = fixture.Start(UiStandby(o, UiStandbyType.Blink));
+        fixture.Step(10);
         Assert.Equal(0.3f, image.Color.A, 4);
         Assert.Equal(0.5f, label.Color.A, 4);
-        rig.Step(10);
+        fixture.Step(10);
         Assert.Equal(0f, image.Color.A, 4);
         image.Color = image.Color with { R = 0.1f }; // others may change the colour meanwhile
         o.SetActive(false);
-        rig.Step();
+        fixture.Step();
         Assert.False(r.IsRunning);
         Assert.Equal(new Color(0.1f, 0.5f, 0.25f, 0.6f), image.Color);
         Assert.Equal(1f, label.Color.A);
@@ -95,33 +95,33 @@ public class UiEffectTests
     [InlineData(false, -200f, 50f, 0f)] // stretched anchors pulled inside out: no reach rather than no number
     public void Spectrum_spreads_an_outline_to_its_reach_and_leaves_none_behind(bool text, float w, float h, float reach)
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var o = text ? Label("Spectrum").SceneObject : Widget();
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(w, h);
-        var r = rig.Start(UiStandby(o, UiStandbyType.Spectrum));
+        var r = fixture.Start(UiStandby(o, UiStandbyType.Spectrum));
         var outline = o.GetComponent<Outline>()!;
         float farthest = 0f;
         for (int i = 0; i < 40; i++)
         {
-            rig.Step();
+            fixture.Step();
             Assert.False(float.IsNaN(outline.EffectDistance.X));
             Assert.InRange(outline.EffectColor.A, 0f, 0.2f + 1e-6f);
             farthest = MathF.Max(farthest, outline.EffectDistance.X);
         }
         Assert.Equal(reach, farthest, 1);
         new SceneObject("Stopper").AddComponent<ToolkitRigStopper>().Stop(r);
-        rig.Step();
+        fixture.Step();
         Assert.Null(o.GetComponent<Outline>());
     }
 
     [Fact]
     public void Scroll_types_abc_one_character_a_twentieth_of_a_second_and_starts_over()
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var text = Label("abc");
-        rig.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
+        fixture.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
         var seen = new List<string> { text.Content };
-        for (int i = 0; i < 4; i++) { rig.Step(); seen.Add(text.Content); }
+        for (int i = 0; i < 4; i++) { fixture.Step(); seen.Add(text.Content); }
         Assert.Equal(new[]
         {
             "<color=#323232></color><color=#00000000>abc</color>",
@@ -136,26 +136,26 @@ public class UiEffectTests
     [Fact]
     public void Scroll_of_an_empty_text_shows_two_empty_spans()
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var text = Label("");
-        rig.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
-        rig.Step(3);
+        fixture.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
+        fixture.Step(3);
         Assert.Equal("<color=#323232></color><color=#00000000></color>", text.Content);
     }
 
     [Fact]
     public void A_stopped_scroll_gives_the_text_back_so_the_next_scroll_types_the_text_not_its_markup()
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var text = Label("Tap");
         var host = new SceneObject("Stopper").AddComponent<ToolkitRigStopper>();
-        var first = rig.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
-        rig.Step(2);
+        var first = fixture.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
+        fixture.Step(2);
         host.Stop(first);
         Assert.Equal(("Tap", false), (text.Content, text.RichText));
 
-        rig.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
-        rig.Step(3);
+        fixture.Start(UiStandby(text.SceneObject, UiStandbyType.Scroll));
+        fixture.Step(3);
         Assert.Equal("<color=#323232>Tap</color><color=#00000000></color>", text.Content);
     }
 
@@ -166,14 +166,14 @@ public class UiEffectTests
     [InlineData(UiActivateType.SlideDown, 0f, 960f)]
     public void Slide_entrances_start_half_a_screen_away_and_end_at_the_base(UiActivateType type, float dx, float dy)
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         Screen.Width = 1080;
         Screen.Height = 1920;
         var o = Widget();
         var rest = o.Transform.LocalPosition;
-        var r = rig.Start(UiActivate(o, true, type));
+        var r = fixture.Start(UiActivate(o, true, type));
         Assert.Equal(rest + new Vector3(dx, dy, 0), o.Transform.LocalPosition);
-        rig.FramesToEnd(r);
+        fixture.FramesToEnd(r);
         Assert.Equal(rest, o.Transform.LocalPosition);
     }
 
@@ -182,16 +182,16 @@ public class UiEffectTests
     [InlineData(UiActivateType.SlideDown, 0f, -960f)]
     public void Slide_exits_leave_that_way_then_hide_at_the_base(UiActivateType type, float dx, float dy)
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         Screen.Width = 1080;
         Screen.Height = 1920;
         var o = Widget();
         var rest = o.Transform.LocalPosition;
-        var r = rig.Start(UiActivate(o, false, type));
-        rig.Step(6); // phase 1.5 of half pi
+        var r = fixture.Start(UiActivate(o, false, type));
+        fixture.Step(6); // phase 1.5 of half pi
         Assert.Equal(rest.X + dx * MathF.Sin(1.5f), o.Transform.LocalPosition.X, 2);
         Assert.Equal(rest.Y + dy * MathF.Sin(1.5f), o.Transform.LocalPosition.Y, 2);
-        rig.FramesToEnd(r);
+        fixture.FramesToEnd(r);
         Assert.Equal((false, rest), (o.ActiveSelf, o.Transform.LocalPosition));
     }
 
@@ -201,12 +201,12 @@ public class UiEffectTests
     [InlineData(UiActivateType.ScaleHeight, 2f, 0f)]
     public void Scale_entrances_grow_their_axes_from_nothing(UiActivateType type, float x, float y)
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var o = Widget();
         o.Transform.LocalScale = new Vector3(2, 3, 1);
-        var r = rig.Start(UiActivate(o, true, type));
+        var r = fixture.Start(UiActivate(o, true, type));
         Assert.Equal((x, y), (o.Transform.LocalScale.X, o.Transform.LocalScale.Y));
-        rig.FramesToEnd(r);
+        fixture.FramesToEnd(r);
         Assert.Equal(new Vector3(2, 3, 1), o.Transform.LocalScale);
     }
 
@@ -217,42 +217,42 @@ public class UiEffectTests
     [InlineData(UiActivateType.RotateBack, false, 1f)]
     public void Turns_go_once_round_in_their_sense(UiActivateType type, bool entrance, float sense)
     {
-        using var rig = new ToolkitRig(0.05f);
+        using var fixture = new ToolkitFixture(0.05f);
         var o = Widget();
-        var r = rig.Start(UiActivate(o, entrance, type));
+        var r = fixture.Start(UiActivate(o, entrance, type));
         var before = o.Transform.Right;
-        rig.Step();
+        fixture.Step();
         var after = o.Transform.Right;
         // The sign of the z component of the cross product tells which way it went this frame.
         Assert.Equal(sense, MathF.Sign(Vector3.Cross(before, after).Z));
-        rig.FramesToEnd(r);
+        fixture.FramesToEnd(r);
         Assert.Equal(Quaternion.Identity, o.Transform.LocalRotation);
     }
 
     [Fact]
     public void A_fade_entrance_starts_clear_and_reaches_each_alpha_after_a_second()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var o = Widget(alpha: 0.8f, text: true);
         var image = o.GetComponent<Image>()!;
         var label = o.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         o.SetActive(false);
         o.SetActive(true); // shown, then faded in
-        var r = rig.Start(UiActivate(o, true, UiActivateType.Transparent));
+        var r = fixture.Start(UiActivate(o, true, UiActivateType.Transparent));
         Assert.Equal((0f, 0f), (image.Color.A, label.Color.A));
-        rig.Step(2);
+        fixture.Step(2);
         Assert.Equal(0.4f, image.Color.A, 5);
-        Assert.Equal(4, rig.FramesToEnd(r) + 2);
+        Assert.Equal(4, fixture.FramesToEnd(r) + 2);
         Assert.Equal((0.8f, 1f), (image.Color.A, label.Color.A));
     }
 
     [Fact]
     public void A_fade_entrance_on_a_hidden_widget_collects_nothing_and_shows_it_at_once()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var o = Widget(alpha: 0.8f);
         o.SetActive(false);
-        rig.Start(UiActivate(o, true, UiActivateType.Transparent));
+        fixture.Start(UiActivate(o, true, UiActivateType.Transparent));
         Assert.True(o.ActiveSelf);
         Assert.Equal(0.8f, o.GetComponent<Image>()!.Color.A);
     }
@@ -260,12 +260,12 @@ public class UiEffectTests
     [Fact]
     public void An_exit_on_a_hidden_widget_ends_at_once_at_its_base()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var o = Widget();
         o.SetActive(false);
         var rest = o.Transform.LocalScale;
-        Assert.False(rig.Start(UiActivate(o, false, UiActivateType.Scale)).IsRunning);
+        Assert.False(fixture.Start(UiActivate(o, false, UiActivateType.Scale)).IsRunning);
         Assert.Equal((false, rest), (o.ActiveSelf, o.Transform.LocalScale));
-        Assert.Equal("UiActivate(Button (SceneObject), False, Scale)", rig.Host.LogLines.Last());
+        Assert.Equal("UiActivate(Button (SceneObject), False, Scale)", fixture.Host.LogLines.Last());
     }
 }

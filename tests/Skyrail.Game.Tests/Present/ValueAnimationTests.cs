@@ -31,23 +31,23 @@ public class ValueAnimationTests
     [Fact]
     public void Gage_change_adds_its_value_in_frame_sized_steps_then_a_zero_step_then_ends()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var slider = Gauge(0.1f);
-        var r = rig.Start(SystemFunc.GageChange(slider, 0.5f, 1f));
+        var r = fixture.Start(SystemFunc.GageChange(slider, 0.5f, 1f));
         var seen = new List<float> { slider.Value };
-        for (int i = 0; i < 5; i++) { rig.Step(); seen.Add(slider.Value); }
+        for (int i = 0; i < 5; i++) { fixture.Step(); seen.Add(slider.Value); }
 
         Assert.Equal(new[] { 0.225f, 0.35f, 0.475f, 0.6f, 0.6f, 0.6f }, seen, new Near(1e-6f));
         Assert.False(r.IsRunning);
-        Assert.Equal("GageChange(Gage (Slider), 0.5, 1)", rig.Host.LogLines.Last());
+        Assert.Equal("GageChange(Gage (Slider), 0.5, 1)", fixture.Host.LogLines.Last());
     }
 
     [Fact]
     public void Bar_change_stops_growing_at_a_full_bar()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var image = Picture(0.9f);
-        rig.FramesToEnd(rig.Start(SystemFunc.BarChange(image, 0.5f, 1f)));
+        fixture.FramesToEnd(fixture.Start(SystemFunc.BarChange(image, 0.5f, 1f)));
         Assert.Equal(1f, image.FillAmount);
     }
 
@@ -56,29 +56,29 @@ public class ValueAnimationTests
     [InlineData(-1f, 0.2f)]  // a negative time changes nothing
     public void Gage_change_without_a_positive_time(float time, float expected)
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var slider = Gauge(0.2f);
-        var r = rig.Start(SystemFunc.GageChange(slider, 0.5f, time));
+        var r = fixture.Start(SystemFunc.GageChange(slider, 0.5f, time));
         Assert.Equal(expected, slider.Value, 6);
-        Assert.True(rig.FramesToEnd(r) <= 1);
+        Assert.True(fixture.FramesToEnd(r) <= 1);
         Assert.Equal(expected, slider.Value, 6);
     }
 
     [Fact]
     public void Colouring_reaches_the_target_on_all_four_channels_and_at_once_without_time()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var text = new SceneObject("Label").AddComponent<Text>();
         text.Color = new Color(1, 1, 1, 1);
         var target = new Color(0.5f, 0.25f, 0f, 0.5f);
-        var r = rig.Start(SystemFunc.TextColoring(text, target, 1f));
-        rig.Step(); // the start and one frame: two quarter-second steps, half the way
+        var r = fixture.Start(SystemFunc.TextColoring(text, target, 1f));
+        fixture.Step(); // the start and one frame: two quarter-second steps, half the way
         AssertColor(new Color(0.75f, 0.625f, 0.5f, 0.75f), text.Color);
-        rig.FramesToEnd(r);
+        fixture.FramesToEnd(r);
         AssertColor(target, text.Color);
 
         var image = Picture(color: Color.Black);
-        rig.Start(SystemFunc.ImageColoring(image, Color.Red, 0f));
+        fixture.Start(SystemFunc.ImageColoring(image, Color.Red, 0f));
         Assert.Equal(Color.Red, image.Color);
     }
 
@@ -88,12 +88,12 @@ public class ValueAnimationTests
     [Fact]
     public void A_colour_or_fill_routine_whose_widget_is_destroyed_ends()
     {
-        using var rig = new ToolkitRig(0.25f);
+        using var fixture = new ToolkitFixture(0.25f);
         var image = Picture();
-        var fade = rig.Start(SystemFunc.ImageColoring(image, Color.Clear, 10f));
-        var fill = rig.Start(SystemFunc.BarChange(image, -1f, 10f));
+        var fade = fixture.Start(SystemFunc.ImageColoring(image, Color.Clear, 10f));
+        var fill = fixture.Start(SystemFunc.BarChange(image, -1f, 10f));
         SceneObject.DestroyNow(image.SceneObject);
-        rig.Step();
+        fixture.Step();
         Assert.False(fade.IsRunning);
         Assert.False(fill.IsRunning);
     }
@@ -114,10 +114,10 @@ public class ValueAnimationTests
     [Fact]
     public void Swing_camera_shakes_within_its_decaying_amplitude_and_comes_back_to_rest()
     {
-        using var rig = new ToolkitRig(1f / 30);
+        using var fixture = new ToolkitFixture(1f / 30);
         var rest = new Vector3(0, 5, -10);
         var camera = MainCamera(rest);
-        var r = rig.Start(SystemFunc.SwingCamera(2f, 1f));
+        var r = fixture.Start(SystemFunc.SwingCamera(2f, 1f));
         float largest = 0f;
         for (int i = 0; i < 29; i++)
         {
@@ -126,20 +126,20 @@ public class ValueAnimationTests
             float away = Vector3.Distance(camera.Transform.Position, rest);
             Assert.InRange(away, 0f, allowed);
             largest = MathF.Max(largest, away);
-            rig.Step();
+            fixture.Step();
         }
         Assert.True(largest > 0.05f, "the camera never moved");
-        rig.FramesToEnd(r);
+        fixture.FramesToEnd(r);
         Assert.Equal(rest, camera.Transform.Position);
     }
 
     [Fact]
     public void Swing_camera_without_time_only_restores_and_without_a_camera_skips_its_steps()
     {
-        using var rig = new ToolkitRig(0.25f);
-        Assert.Equal(2, rig.FramesToEnd(rig.Start(SystemFunc.SwingCamera(1f, 0.5f)))); // no camera: no fault
+        using var fixture = new ToolkitFixture(0.25f);
+        Assert.Equal(2, fixture.FramesToEnd(fixture.Start(SystemFunc.SwingCamera(1f, 0.5f)))); // no camera: no fault
         var camera = MainCamera(Vector3.One);
-        var r = rig.Start(SystemFunc.SwingCamera(1f, 0f));
+        var r = fixture.Start(SystemFunc.SwingCamera(1f, 0f));
         Assert.False(r.IsRunning);
         Assert.Equal(Vector3.One, camera.Transform.Position);
     }

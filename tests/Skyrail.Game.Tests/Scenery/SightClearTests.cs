@@ -63,6 +63,37 @@ public class SightClearTests
         Assert.Equal(1f, Fade(between));
     }
 
+    [Theory]
+    [InlineData(0, 0, 3, 40, 40, 1f, 1f)]      // a sheet just in front of the eye fills the picture
+    [InlineData(0, 0, 100, 2, 2, 0f, 0.001f)]  // a small box far ahead is a speck
+    [InlineData(0, 0, -10, 40, 40, 0f, 0f)]    // behind the eye: nothing
+    [InlineData(0, 0, 0, 4, 4, 0.9f, 1f)]      // round the eye: as good as all of it
+    [InlineData(30, 0, 20, 10, 10, 0f, 0.02f)] // off to the side, out of view
+    public void A_box_covers_the_share_of_the_picture_its_corners_span(float x, float y, float z, float width, float height, float least, float most)
+    {
+        // The eye at the origin looking along +Z.
+        var view = Camera.Perspective(60f, 540f / 960f, 0.3f, 1000f);
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(width, height, 1));
+        Assert.InRange(SightClear.ScreenShare(box, view), least, most);
+    }
+
+    [Fact]
+    public void A_piece_in_the_way_that_would_cover_more_than_a_third_of_the_picture_goes_altogether()
+    {
+        using var host = new HeadlessHost();
+        var train = new SceneObject("Train");
+        train.Transform.Position = new Vector3(0, 0, 60);
+        var eye = new SceneObject("Camera");
+        eye.AddComponent<Camera>();
+        var sight = eye.AddComponent<SightClear>();
+        sight.target = train;
+        var near = Wall("Near", new Vector3(0, -0.5f, 4));  // 4 x 6 right before the eye
+        var far = Wall("Far", new Vector3(0, -0.5f, 40));   // the same wall, far down the line of sight
+        host.Run(30);
+        Assert.Equal(0f, Fade(near));
+        Assert.Equal(sight.Setting.shownInWay, Fade(far), 3);
+    }
+
     [Fact]
     public void Without_a_train_in_the_race_nothing_fades()
     {

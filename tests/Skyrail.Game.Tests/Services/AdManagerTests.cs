@@ -8,12 +8,12 @@ namespace Skyrail.Game.Tests.Services;
 public class AdManagerTests
 {
     /// <summary>A host with the simulated ad network on the given platform; puts the desktop back afterwards.</summary>
-    sealed class AdRig : IDisposable
+    sealed class AdFixture : IDisposable
     {
         public readonly HeadlessHost Host;
         public readonly SimulatedAdMediation Sdk = new();
 
-        public AdRig(RunningPlatform platform, float frameTime = 0.25f)
+        public AdFixture(RunningPlatform platform, float frameTime = 0.25f)
         {
             Host = new HeadlessHost(frameTime: frameTime);
             AdMediation.Service = Sdk;
@@ -47,7 +47,7 @@ public class AdManagerTests
     [Fact]
     public void On_the_desktop_creation_and_the_operations_only_log()
     {
-        using var rig = new AdRig(RunningPlatform.Desktop);
+        using var fixture = new AdFixture(RunningPlatform.Desktop);
         var ads = Make();
         ads.ShowInterstitial();
         ads.ShowRewarded();
@@ -59,10 +59,10 @@ public class AdManagerTests
                 "InitializeInterstitialAds", "LoadInterstitial", "InitializeRewardedAds", "LoadRewardedAd", "InitializeBannerAds",
                 "ShowInterstitial", "ShowRewarded", "ShowBanner", "HideBanner",
             },
-            rig.Host.LogLines);
-        Assert.Empty(rig.Sdk.Requests);
+            fixture.Host.LogLines);
+        Assert.Empty(fixture.Sdk.Requests);
         // The network is still started, with the content's key.
-        Assert.Equal(("test-key", 1, 1), (rig.Sdk.SdkKey, rig.Sdk.InitializeCount, rig.Sdk.InitializedHandlers));
+        Assert.Equal(("test-key", 1, 1), (fixture.Sdk.SdkKey, fixture.Sdk.InitializeCount, fixture.Sdk.InitializedHandlers));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class AdManagerTests
     [InlineData(RunningPlatform.IPhone, "i")]
     public void On_a_phone_creation_loads_both_full_screen_ads_and_makes_a_black_banner_at_the_bottom(RunningPlatform platform, string prefix)
     {
-        using var rig = new AdRig(platform);
+        using var fixture = new AdFixture(platform);
         var ads = Make();
         Assert.Equal(
             new[]
@@ -92,58 +92,58 @@ public class AdManagerTests
                 (AdOperation.CreateBanner, prefix + "-ban", "BottomCenter"),
                 (AdOperation.SetBannerBackground, prefix + "-ban", Engine.Render.Color.Black.ToString()),
             },
-            rig.Sdk.Requests.Select(r => (r.Operation, r.AdUnitId, r.Detail)));
-        Assert.Equal(4, rig.Interstitial.TotalHandlers);
-        Assert.Equal(7, rig.Rewarded.TotalHandlers);
+            fixture.Sdk.Requests.Select(r => (r.Operation, r.AdUnitId, r.Detail)));
+        Assert.Equal(4, fixture.Interstitial.TotalHandlers);
+        Assert.Equal(7, fixture.Rewarded.TotalHandlers);
 
         ads.ShowBanner();
-        Assert.True(rig.Sdk.Banner.IsVisible(prefix + "-ban"));
+        Assert.True(fixture.Sdk.Banner.IsVisible(prefix + "-ban"));
         ads.HideBanner();
-        Assert.False(rig.Sdk.Banner.IsVisible(prefix + "-ban"));
+        Assert.False(fixture.Sdk.Banner.IsVisible(prefix + "-ban"));
     }
 
     [Fact]
     public void An_empty_rewarded_id_on_Android_switches_only_that_placement_off()
     {
-        using var rig = new AdRig(RunningPlatform.Android);
+        using var fixture = new AdFixture(RunningPlatform.Android);
         var ads = Make(a => a.AndroidId.rewardedAd = "");
-        rig.Rewarded.FireLoaded("a-rew");
+        fixture.Rewarded.FireLoaded("a-rew");
         ads.ShowRewarded();
 
-        Assert.Equal(0, rig.Rewarded.TotalHandlers);
-        Assert.Empty(rig.Requests(AdOperation.LoadRewarded));
-        Assert.Empty(rig.Requests(AdOperation.ShowRewarded));
-        Assert.Equal(4, rig.Interstitial.TotalHandlers);
-        Assert.Single(rig.Requests(AdOperation.LoadInterstitial));
-        Assert.Equal(["InitializeInterstitialAds", "LoadInterstitial", "InitializeRewardedAds", "InitializeBannerAds", "ShowRewarded"], rig.Host.LogLines);
+        Assert.Equal(0, fixture.Rewarded.TotalHandlers);
+        Assert.Empty(fixture.Requests(AdOperation.LoadRewarded));
+        Assert.Empty(fixture.Requests(AdOperation.ShowRewarded));
+        Assert.Equal(4, fixture.Interstitial.TotalHandlers);
+        Assert.Single(fixture.Requests(AdOperation.LoadInterstitial));
+        Assert.Equal(["InitializeInterstitialAds", "LoadInterstitial", "InitializeRewardedAds", "InitializeBannerAds", "ShowRewarded"], fixture.Host.LogLines);
     }
 
     [Fact]
     public void Each_load_failure_asks_again_3_seconds_later_on_the_scaled_clock_without_end()
     {
-        using var rig = new AdRig(RunningPlatform.Android);
+        using var fixture = new AdFixture(RunningPlatform.Android);
         Make();
-        rig.Host.Step();
-        rig.Interstitial.FireLoadFailed("a-int", -5);
-        rig.Host.Run(4); // 1 s
+        fixture.Host.Step();
+        fixture.Interstitial.FireLoadFailed("a-int", -5);
+        fixture.Host.Run(4); // 1 s
         Clock.TimeScale = 0.5f; // the next 2 s of game time take 4 s
-        rig.Host.Run(15);
-        Assert.Single(rig.Requests(AdOperation.LoadInterstitial));
-        rig.Host.Step();
-        Assert.Equal(2, rig.Requests(AdOperation.LoadInterstitial).Count());
+        fixture.Host.Run(15);
+        Assert.Single(fixture.Requests(AdOperation.LoadInterstitial));
+        fixture.Host.Step();
+        Assert.Equal(2, fixture.Requests(AdOperation.LoadInterstitial).Count());
         Clock.TimeScale = 0f;
-        rig.Interstitial.FireLoadFailed("a-int", 2);
-        rig.Host.Run(20); // a stopped clock holds the wait
-        Assert.Equal(2, rig.Requests(AdOperation.LoadInterstitial).Count());
+        fixture.Interstitial.FireLoadFailed("a-int", 2);
+        fixture.Host.Run(20); // a stopped clock holds the wait
+        Assert.Equal(2, fixture.Requests(AdOperation.LoadInterstitial).Count());
         Clock.TimeScale = 1f;
-        rig.Host.Run(12);
+        fixture.Host.Run(12);
 
-        var loads = rig.Requests(AdOperation.LoadInterstitial).Select(r => r.Time).ToList();
+        var loads = fixture.Requests(AdOperation.LoadInterstitial).Select(r => r.Time).ToList();
         Assert.Equal(3, loads.Count);
         Assert.Equal(new[] { 0.0, 3.25, 6.25 }, loads);
-        Assert.Contains("OnInterstitialFailedEvent(a-int, -5)", rig.Host.LogLines);
-        Assert.Contains("OnInterstitialFailedEvent(a-int, 2)", rig.Host.LogLines);
-        Assert.Single(rig.Requests(AdOperation.LoadRewarded));
+        Assert.Contains("OnInterstitialFailedEvent(a-int, -5)", fixture.Host.LogLines);
+        Assert.Contains("OnInterstitialFailedEvent(a-int, 2)", fixture.Host.LogLines);
+        Assert.Single(fixture.Requests(AdOperation.LoadRewarded));
     }
 
     [Theory]
@@ -151,90 +151,90 @@ public class AdManagerTests
     [InlineData(false)]
     public void A_closed_or_unshowable_ad_is_reloaded_at_once(bool rewarded)
     {
-        using var rig = new AdRig(RunningPlatform.Android);
+        using var fixture = new AdFixture(RunningPlatform.Android);
         var ads = Make();
-        var placement = rewarded ? rig.Rewarded : rig.Interstitial;
+        var placement = rewarded ? fixture.Rewarded : fixture.Interstitial;
         string id = rewarded ? "a-rew" : "a-int";
         var load = rewarded ? AdOperation.LoadRewarded : AdOperation.LoadInterstitial;
         var show = rewarded ? AdOperation.ShowRewarded : AdOperation.ShowInterstitial;
         Action showAd = rewarded ? ads.ShowRewarded : ads.ShowInterstitial;
 
         showAd(); // not loaded yet: nothing is shown or asked for
-        Assert.Empty(rig.Requests(show));
-        Assert.Single(rig.Requests(load));
+        Assert.Empty(fixture.Requests(show));
+        Assert.Single(fixture.Requests(load));
 
         placement.FireLoaded(id);
         showAd();
-        Assert.Single(rig.Requests(show));
+        Assert.Single(fixture.Requests(show));
         placement.FireHidden(id);
-        Assert.Equal(2, rig.Requests(load).Count());
+        Assert.Equal(2, fixture.Requests(load).Count());
 
         placement.FireLoaded(id);
         showAd();
         placement.FireDisplayFailed(id, 7);
-        Assert.Equal(3, rig.Requests(load).Count());
+        Assert.Equal(3, fixture.Requests(load).Count());
 
         string prefix = rewarded ? "OnRewardedAd" : "OnInterstitial";
-        Assert.Contains(prefix + (rewarded ? "DismissedEvent(a-rew)" : "DismissedEvent(a-int)"), rig.Host.LogLines);
-        Assert.Contains(prefix + "FailedToDisplayEvent(" + id + ", 7)", rig.Host.LogLines);
+        Assert.Contains(prefix + (rewarded ? "DismissedEvent(a-rew)" : "DismissedEvent(a-int)"), fixture.Host.LogLines);
+        Assert.Contains(prefix + "FailedToDisplayEvent(" + id + ", 7)", fixture.Host.LogLines);
     }
 
     [Fact]
     public void A_reward_and_the_other_rewarded_events_are_only_logged()
     {
-        using var rig = new AdRig(RunningPlatform.IPhone);
+        using var fixture = new AdFixture(RunningPlatform.IPhone);
         Make();
-        rig.Host.LogLines.Clear();
-        rig.Rewarded.FireLoaded("i-rew");
-        rig.Rewarded.FireDisplayed("i-rew");
-        rig.Rewarded.FireClicked("i-rew");
-        rig.Rewarded.FireRewardReceived("i-rew", new AdReward("coins", 10));
-        rig.Interstitial.FireLoaded("i-int");
-        rig.Host.Run(10);
+        fixture.Host.LogLines.Clear();
+        fixture.Rewarded.FireLoaded("i-rew");
+        fixture.Rewarded.FireDisplayed("i-rew");
+        fixture.Rewarded.FireClicked("i-rew");
+        fixture.Rewarded.FireRewardReceived("i-rew", new AdReward("coins", 10));
+        fixture.Interstitial.FireLoaded("i-int");
+        fixture.Host.Run(10);
         Assert.Equal(
             new[]
             {
                 "OnRewardedAdLoadedEvent(i-rew)", "OnRewardedAdDisplayedEvent(i-rew)", "OnRewardedAdClickedEvent(i-rew)",
                 "OnRewardedAdReceivedRewardEvent(i-rew, 10 coins)", "OnInterstitialLoadedEvent(i-int)",
             },
-            rig.Host.LogLines);
-        Assert.Equal(2, rig.Sdk.Requests.Count(r => r.Operation is AdOperation.LoadInterstitial or AdOperation.LoadRewarded));
+            fixture.Host.LogLines);
+        Assert.Equal(2, fixture.Sdk.Requests.Count(r => r.Operation is AdOperation.LoadInterstitial or AdOperation.LoadRewarded));
     }
 
     [Fact]
     public void A_second_manager_goes_at_frame_end_and_leaves_one_set_of_handlers()
     {
-        using var rig = new AdRig(RunningPlatform.Android);
+        using var fixture = new AdFixture(RunningPlatform.Android);
         var first = Make();
         var second = Make();
-        Assert.Equal(8, rig.Interstitial.TotalHandlers); // the later one still starts its placements
-        rig.Host.Step();
+        Assert.Equal(8, fixture.Interstitial.TotalHandlers); // the later one still starts its placements
+        fixture.Host.Step();
 
         Assert.True(second.IsDestroyed);
         Assert.Same(first, AdManager.Instance);
         Assert.True(first.SceneObject.SurvivesSceneLoad);
-        Assert.All(rig.Interstitial.HandlerCounts, c => Assert.Equal(c.Key is "Displayed" or "Clicked" or "RewardReceived" ? 0 : 1, c.Value));
-        Assert.All(rig.Rewarded.HandlerCounts, c => Assert.Equal(1, c.Value));
+        Assert.All(fixture.Interstitial.HandlerCounts, c => Assert.Equal(c.Key is "Displayed" or "Clicked" or "RewardReceived" ? 0 : 1, c.Value));
+        Assert.All(fixture.Rewarded.HandlerCounts, c => Assert.Equal(1, c.Value));
 
-        int loads = rig.Requests(AdOperation.LoadRewarded).Count();
-        rig.Rewarded.FireLoadFailed("a-rew", 1);
-        rig.Interstitial.FireHidden("a-int");
-        rig.Host.Run(16);
-        Assert.Equal(loads + 1, rig.Requests(AdOperation.LoadRewarded).Count());
-        Assert.Single(rig.Host.LogLines, "OnRewardedAdFailedEvent(a-rew, 1)");
-        Assert.Single(rig.Host.LogLines, "OnInterstitialDismissedEvent(a-int)");
+        int loads = fixture.Requests(AdOperation.LoadRewarded).Count();
+        fixture.Rewarded.FireLoadFailed("a-rew", 1);
+        fixture.Interstitial.FireHidden("a-int");
+        fixture.Host.Run(16);
+        Assert.Equal(loads + 1, fixture.Requests(AdOperation.LoadRewarded).Count());
+        Assert.Single(fixture.Host.LogLines, "OnRewardedAdFailedEvent(a-rew, 1)");
+        Assert.Single(fixture.Host.LogLines, "OnInterstitialDismissedEvent(a-int)");
     }
 
     [Fact]
     public void A_load_for_a_platform_without_an_id_logs_and_asks_for_nothing()
     {
         // The placement started on Android; the running platform is asked anew at the reload.
-        using var rig = new AdRig(RunningPlatform.Android);
+        using var fixture = new AdFixture(RunningPlatform.Android);
         Make(a => a.IphoneId.interstitialAd = null);
         Device.Platform = RunningPlatform.IPhone;
-        rig.Interstitial.FireHidden("a-int");
+        fixture.Interstitial.FireHidden("a-int");
 
-        Assert.Single(rig.Requests(AdOperation.LoadInterstitial));
-        Assert.Contains(rig.Host.LogLines, l => l.Contains("IphoneId.interstitialAd is empty"));
+        Assert.Single(fixture.Requests(AdOperation.LoadInterstitial));
+        Assert.Contains(fixture.Host.LogLines, l => l.Contains("IphoneId.interstitialAd is empty"));
     }
 }

@@ -4,6 +4,7 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Testing;
+using Skyrail.Game.Input;
 using Skyrail.Game.SplineMesh;
 
 namespace Skyrail.Game.Tests.SplineMesh;
@@ -59,11 +60,12 @@ public class SplineSceneTests
     {
         using var host = new HeadlessHost();
         using var content = new TempAssets("Object/Arch.json", Arch, "Material/Tube.json", "{}");
+        new SceneObject("Input").AddComponent<InputSetting>(); // the game's keys come with its input singleton
         var arch = Resources.Instantiate("Object/Arch");
         arch.Transform.Position = new Vector3(0, 0, 5);
         host.Step();
         Assert.Empty(Gizmos.Lines);
-        host.Input.KeyDown(host.NextFrame, Gizmos.ToggleKey);
+        host.Input.KeyDown(host.NextFrame, GameKeys.GizmoKey);
         host.Step();
         Assert.True(Gizmos.Enabled);
         var lines = Gizmos.Lines;
@@ -79,7 +81,7 @@ public class SplineSceneTests
         Assert.Equal(17, tangents.Count);
         Assert.Equal(new Vector3(0.25f, 0, 0), tangents[8].To - tangents[8].From, new VectorNear(1e-4f));
 
-        host.Input.KeyDown(host.NextFrame, Gizmos.ToggleKey);
+        host.Input.KeyDown(host.NextFrame, GameKeys.GizmoKey);
         host.Step();
         Assert.Empty(Gizmos.Lines);
     }

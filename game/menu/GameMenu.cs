@@ -1,0 +1,147 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Input;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
+
+namespace Skyrail.Game.Menu;
+
+/// <summary>
+/// Pause and the menus over the game, on the UI root beside the scene flow. During a race Escape, P,
+/// the pause button or the window losing focus pause it: the game clock stops and every routine waits
+/// where it is until Resume. The pause panel offers Resume, Settings and Quit; on the start and miss
+/// screens Escape offers to quit. Escape or P close the open panel again. F11 switches full screen and M
+/// mutes, wherever the game is. On Android the back key stays the scene flow's (it quits).
+/// The panels are the children "Pause", "Settings" and "QuitOffer" of this object and the button
+/// "Play/PauseButton"; whichever the content leaves out is simply not offered.
+/// </summary>
+public sealed class GameMenu : Component
+{
+    public SceneObject? pause;
+    public SceneObject? settings;
+    public SceneObject? quitOffer;
+    public SceneObject? pauseButton;
+    public SceneKeeper? sceneKeeper;
+
+    /// <summary>Where the settings panel goes back to: the pause panel, or nothing (the start screen).</summary>
+    SceneObject? _settingsFrom;
+
+    static GameMenu? _current;
+
+    /// <summary>A menu panel is open: the screens' taps wait until it is closed.</summary>
+    public static bool IsOpen => _current is { IsDestroyed: false } menu && menu.AnyOpen;
+
+    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(quitOffer);
+
+    [ResetOnEngineReset]
+    static void ResetForEngine() => _current = null;
+
+    protected override void OnCreated()
+    {
+        _current = this;
+        pause = Transform.Find("Pause")?.SceneObject;
+        settings = Transform.Find("Settings")?.SceneObject;
+        quitOffer = Transform.Find("QuitOffer")?.SceneObject;
+        pauseButton = Transform.Find("Play/PauseButton")?.SceneObject;
+        sceneKeeper = GetComponent<SceneKeeper>();
+        OnClick(pause, "Resume", Resume);
+        OnClick(pause, "Settings", () => OpenSettings(pause));
+        OnClick(pause, "Quit", Quit);
+        OnClick(quitOffer, "Quit", Quit);
+        OnClick(quitOffer, "Cancel", () => quitOffer?.SetActive(false));
+        OnClick(settings, "Back", CloseSettings);
+        OnClick(sceneKeeper?.start, "SettingsButton", () => OpenSettings(null));
+    }
+
+    /// <summary>Before the first frame: the saved settings take effect.</summary>
+    protected override void OnStart() => GameOptions.Load();
+
+    protected override void OnDestroyed()
+    {
+        if (_current == this) _current = null;
+        if (Clock.Paused) Clock.Paused = false;
+    }
+
+    /// <summary>Each frame (step 5, before routines): the keys and the pause button.</summary>
+    protected override void OnFrame()
+    {
+        if (Keyboard.WentDown(Key.F11)) { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); }
+        if (Keyboard.WentDown(Key.M)) { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); }
+
+        bool back = Keyboard.WentDown(Key.Escape) && Device.Platform != RunningPlatform.Android;
+        bool pauseKey = Keyboard.WentDown(Key.P);
+        bool pauseTapped = Pointer.Pressed && pauseButton != null && EventSystem.Selected is { } s && !s.IsDestroyed
+            && s.SceneObject == pauseButton && Shown(pauseButton);
+        if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
+        else if (Shown(quitOffer)) { if (back) quitOffer!.SetActive(false); }
+        else if (Shown(pause)) { if (back || pauseKey) Resume(); }
+        else if (Racing) { if (back || pauseKey || pauseTapped) Pause(); }
+        else if (back && Waiting) quitOffer?.SetActive(true);
+    }
+
+    /// <summary>When the window loses focus during a race, the race pauses; it stays paused on return.</summary>
+    protected override void OnFocus(bool focused)
+    {
+        if (!focused && Racing && !Shown(pause) && !Shown(settings)) Pause();
+    }
+
+    /// <summary>The race is on (its screen shows and its outcome is open) and not paused.</summary>
+    bool Racing => sceneKeeper?.play is { ActiveInHierarchy: true } && PlayManager.Status.conditionType == PlayManager.ConditionType.Play
+        && !Clock.Paused;
+
+    /// <summary>A screen that waits for a tap: the start screen or the miss screen.</summary>
+    bool Waiting => sceneKeeper != null && (Shown(sceneKeeper.start) || Shown(sceneKeeper.miss));
+
+    /// <summary>Stops the game clock and every routine, and shows the pause panel.</summary>
+    public void Pause()
+    {
+        if (pause == null) return;
+        Log.Info("Pause()");
+        Clock.Paused = true;
+        Skyrail.Game.Input.InputSetting.Instance?.ClearMarks();
+        pause.SetActive(true);
+        pauseButton?.SetActive(false);
+    }
+
+    /// <summary>Hides the panels and lets the race go on from where it stood.</summary>
+    public void Resume()
+    {
+        Log.Info("Resume()");
+        pause?.SetActive(false);
+        settings?.SetActive(false);
+        pauseButton?.SetActive(true);
+        // The Resume press selected its button; the next touch belongs to the race.
+        EventSystem.Selected = null;
+        Clock.Paused = false;
+    }
+
+    void OpenSettings(SceneObject? from)
+    {
+        _settingsFrom = from;
+        from?.SetActive(false);
+        settings?.SetActive(true);
+    }
+
+    void CloseSettings()
+    {
+        settings?.SetActive(false);
+        _settingsFrom?.SetActive(true);
+        _settingsFrom = null;
+        EventSystem.Selected = null;
+    }
+
+    static void Quit()
+    {
+        Log.Info("Quit()");
+        Application.Quit();
+    }
+
+    static bool Shown(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
+
+    /// <summary>Calls <paramref name="action"/> when the button at <paramref name="path"/> under <paramref name="panel"/> is clicked.</summary>
+    static void OnClick(SceneObject? panel, string path, Action action)
+    {
+        var button = panel?.Transform.Find(path)?.SceneObject.GetComponent<Button>();
+        if (button != null) button.Clicked += action;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Skyrail.Engine;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
+using Skyrail.Game.Localize;
+
+namespace Skyrail.Game.Menu;
+
+/// <summary>
+/// The settings panel's rows: the language buttons ("Language/Device", "Language/JP", "Language/EN",
+/// "Language/ZH_CN"), the sound and music volumes ("Sound" and "Music", each with "Minus", "Plus", the
+/// bar image "Bar/Fill" and the text "Value"), and the switches "Mute/Toggle", "Fullscreen/Toggle" and
+/// "Vibration/Toggle" with their text "Label", and the text "Version" that names the game's version. Every
+/// change is saved at once. The vibration row shows
+/// only on a device that can vibrate; while it is hidden the rows below it move up into its place and the
+/// plate "Card" behind the rows is as much shorter, all of it staying centred. Rows the content leaves out
+/// are skipped.
+/// </summary>
+public sealed class SettingsPanel : Component, IKeywordUser
+{
+    /// <summary>The colour of the chosen language's button and of a switch that is on.</summary>
+    public Color onColor = new(1f, 0.784f, 0.239f);
+
+    /// <summary>The colour of the other language buttons and of a switch that is off.</summary>
+    public Color offColor = new(0.85f, 0.88f, 0.92f);
+
+    /// <summary>The keyword text's keys of what a switch shows.</summary>
+    public string onKey = "OptionOn";
+    public string offKey = "OptionOff";
+
+    public IEnumerable<string> Keywords => [onKey, offKey];
+
+    /// <summary>The height a hidden row gives back: the distance between two rows.</summary>
+    public float rowStep = 80f;
+
+    /// <summary>Where the content put the panel's rows (the children with a point anchor), and the card's size.</summary>
+    readonly List<(RectTransform Rect, Vector2 Position)> _rows = new();
+    RectTransform? _card;
+    Vector2 _cardSize;
+    bool _arranged;
+
+    protected override void OnCreated()
+    {
+        foreach (var child in Transform.Children)
+        {
+            if (child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+            if (child.SceneObject.Name == "Card") (_card, _cardSize) = (rect, rect.SizeDelta);
+            else if (rect.AnchorMin == rect.AnchorMax) _rows.Add((rect, rect.AnchoredPosition));
+        }
+        foreach (var language in Enum.GetValues<GameOptions.Language>())
+            OnClick("Language/" + language, () => { GameOptions.language = language; GameOptions.Save(); });
+        OnClick("Sound/Minus", () => StepVolume(ref GameOptions.soundVolume, -1));
+        OnClick("Sound/Plus", () => StepVolume(ref GameOptions.soundVolume, +1));
+        OnClick("Music/Minus", () => StepVolume(ref GameOptions.musicVolume, -1));
+        OnClick("Music/Plus", () => StepVolume(ref GameOptions.musicVolume, +1));
+        OnClick("Mute/Toggle", () => { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); });
+        OnClick("Fullscreen/Toggle", () => { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); });
+        OnClick("Vibration/Toggle", () => MasterData.SetVibration(!MasterData.ConfigClass.vibration));
+        var version = Find<Text>("Version");
+        if (version != null && Application.Version.Length > 0) version.Content = "Skyrail " + Application.Version;
+    }
+
+    /// <summary>When shown, and after every frame while shown (step 8), so keys and clicks show at once.</summary>
+    protected override void OnEnabled() => Refresh();
+
+    protected override void OnAfterFrame() => Refresh();
+
+    static void StepVolume(ref int volume, int steps)
+    {
+        volume = GameOptions.Stepped(volume, steps);
+        GameOptions.Save();
+    }
+
+    void Refresh()
+    {
+        foreach (var language in Enum.GetValues<GameOptions.Language>())
+            Paint("Language/" + language, GameOptions.language == language);
+        ShowVolume("Sound", GameOptions.soundVolume);
+        ShowVolume("Music", GameOptions.musicVolume);
+        ShowSwitch("Mute/Toggle", GameOptions.mute);
+        ShowSwitch("Fullscreen/Toggle", GameOptions.fullscreen);
+        ShowRow("Vibration", Vibration.Service.IsSupported);
+        ShowSwitch("Vibration/Toggle", MasterData.ConfigClass.vibration);
+    }
+
+    /// <summary>Shows or hides a row, closing the gap a hidden row would leave.</summary>
+    void ShowRow(string name, bool shown)
+    {
+        var row = Transform.Find(name)?.SceneObject;
+        if (row == null || row.ActiveSelf == shown && _arranged) return;
+        row.SetActive(shown);
+        _arranged = true;
+        var hidden = _rows.Where(r => !r.Rect.SceneObject.ActiveSelf).Select(r => r.Position.Y).ToList();
+        foreach (var (rect, position) in _rows)
+        {
+            // Rows below a hidden one move up by a row; everything moves down by half a row per hidden row, so
+            // the rows stay centred on the shorter card.
+            float up = hidden.Count(y => y > position.Y) * rowStep - hidden.Count * rowStep / 2f;
+            rect.AnchoredPosition = position + new Vector2(0f, up);
+        }
+        if (_card != null) _card.SizeDelta = _cardSize - new Vector2(0f, hidden.Count * rowStep);
+    }
+
+    void ShowVolume(string row, int volume)
+    {
+        var fill = Find<Image>(row + "/Bar/Fill");
+        if (fill != null) fill.FillAmount = volume / 100f;
+        var value = Find<Text>(row + "/Value");
+        if (value != null) value.Content = volume.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    void ShowSwitch(string path, bool on)
+    {
+        Paint(path, on);
+        var label = Find<Text>(path + "/Label");
+        if (label != null) label.Content = on ? LocalizeSetting.Localized(onKey, "On") : LocalizeSetting.Localized(offKey, "Off");
+    }
+
+    void Paint(string path, bool on)
+    {
+        var image = Find<Image>(path);
+        if (image != null) image.Color = on ? onColor : offColor;
+    }
+
+    T? Find<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
+
+    void OnClick(string path, Action action)
+    {
+        var button = Find<Button>(path);
+        if (button != null) button.Clicked += action;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Storage;
+using Skyrail.Game.Flow;
+
+namespace Skyrail.Game.Results;
+
+/// <summary>
+/// The fastest clear of each stage, kept in the key-value store as whole milliseconds under
+/// "bestTime.Stage" + the stage number, beside (never inside) the saved progress.
+/// </summary>
+public static class BestTimes
+{
+    internal static string Key(int stage) => "bestTime.Stage" + stage.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The best time of <paramref name="stage"/> in seconds; null when it was never cleared
+    /// (or its stored time is damaged, which is logged with its key).</summary>
+    public static float? Get(int stage)
+    {
+        int ms = new SavedValueCheck("BestTimes").Whole(Key(stage), 1, int.MaxValue, missing: 0, fallback: 0);
+        return ms > 0 ? ms / 1000f : null;
+    }
+
+    /// <summary>Offers a clear of <paramref name="stage"/> in <paramref name="seconds"/>: stored and flushed when
+    /// it beats the best (or is the first), and the answer says whether it did.</summary>
+    public static bool Offer(int stage, float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds <= 0f) return false;
+        int ms = (int)Math.Clamp(Milliseconds(seconds), 1, int.MaxValue);
+        var best = Get(stage);
+        if (best is { } b && Milliseconds(b) <= ms) return false;
+        Log.Info("BestTimes.Offer(" + stage + ", " + ms + ")");
+        KeyValueStore.SetInt(Key(stage), ms);
+        KeyValueStore.Flush();
+        return true;
+    }
+
+    /// <summary>Offers a cleared race's time for its stage and notes in it the stage's best and whether
+    /// this race set it.</summary>
+    public static void Record(PlayManager.ResultClass result)
+    {
+        if (result.stage <= 0) return;
+        result.newRecord = Offer(result.stage, result.raceTime);
+        result.bestTime = Get(result.stage);
+    }
+
+    static long Milliseconds(float seconds) => (long)Math.Round((double)seconds * 1000.0);
+
+    /// <summary>"1:05.32": minutes, seconds and hundredths.</summary>
+    public static string Format(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        // Whole milliseconds first, as the best time is stored, so a time and the best it set read alike.
+        long hundredths = Milliseconds(seconds) / 10;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", hundredths / 6000, hundredths / 100 % 60, hundredths % 100);
+    }
+}

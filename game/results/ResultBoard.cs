@@ -1,0 +1,36 @@
+using Skyrail.Engine;
+using Skyrail.Engine.UI;
+using Skyrail.Game.Flow;
+
+namespace Skyrail.Game.Results;
+
+/// <summary>
+/// The results of the race just cleared, on the clear screen: place, race time, cars picked up and the
+/// stage's best time, with the new-record mark shown only when this race set it. Written each time the
+/// screen is shown; the texts are found by their child names ("Place/Value", "Time/Value", "Cars/Value",
+/// "Best/Value", "NewRecord"), and any that the content leaves out is skipped.
+/// </summary>
+public sealed class ResultBoard : Component
+{
+    /// <summary>When shown (the clear screen opens after the result and the best time were noted).</summary>
+    protected override void OnEnabled() => Write();
+
+    void Write()
+    {
+        var result = PlayManager.Result;
+        if (result == null) return;
+        Set("Place/Value", PlaceText(result.place));
+        Set("Time/Value", BestTimes.Format(result.raceTime));
+        Set("Cars/Value", result.cars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set("Best/Value", result.bestTime is { } best ? BestTimes.Format(best) : "-");
+        Transform.Find("NewRecord")?.SceneObject.SetActive(result.newRecord);
+    }
+
+    static string PlaceText(int place) => PlayManager.RankText(place) ?? place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    void Set(string path, string content)
+    {
+        var text = Transform.Find(path)?.SceneObject.GetComponent<Text>();
+        if (text != null) text.Content = content;
+    }
+}

@@ -1,0 +1,62 @@
+using Skyrail.Engine;
+using Skyrail.Engine.Render;
+using Skyrail.Engine.UI;
+
+namespace Skyrail.Game.UI;
+
+/// <summary>
+/// Keeps the text beside it within its rectangle's width: when its widest line, at the authored font size,
+/// would run past the rectangle less <see cref="margin"/> on each side, the font shrinks until it fits; it
+/// never grows past the authored size. For labels whose words differ in length from language to language
+/// (a place written as three characters, a question that is longer in Japanese). Checked whenever the
+/// string or the width changes, after the frame's routines have written them and before drawing.
+/// </summary>
+public sealed class TextFit : Component
+{
+    /// <summary>Room kept free at each side, in the rectangle's units (outlines and the rim of the glyphs).</summary>
+    public float margin = 4f;
+
+    int _authored = -1;
+    string? _fitted;
+    float _room = float.NaN;
+
+    protected override void OnEnabled() => Fit();
+
+    protected override void OnAfterFrame() => Fit();
+
+    void Fit()
+    {
+        var text = GetComponent<Text>();
+        if (text == null) return;
+        if (_authored < 0) _authored = text.FontSize;
+        float room = text.RectTransform.Size.X - 2f * margin;
+        if (text.Content == _fitted && room == _room) return;
+        _fitted = text.Content;
+        _room = room;
+        text.FontSize = FittedSize(text, _authored, room);
+    }
+
+    /// <summary>The largest font size up to <paramref name="authored"/> at which every line of the text is at
+    /// most <paramref name="room"/> wide.</summary>
+    public static int FittedSize(Text text, int authored, float room)
+    {
+        float wide = WidestLine(text.Face, text.Content, text.RichText) * authored;
+        if (wide <= room || wide <= 0f) return authored;
+        return Math.Max(1, (int)MathF.Floor(authored * MathF.Max(0f, room) / wide));
+    }
+
+    /// <summary>The widest line's advance at a font size of 1, rich-text tags left out; as the layout adds
+    /// glyph advances, a line's width grows with the font size exactly.</summary>
+    static float WidestLine(FontFace face, string content, bool richText)
+    {
+        float widest = 0f, line = 0f;
+        foreach (var ch in RichText.Parse(content, Color.White, richText))
+        {
+            int cp = ch.Codepoint;
+            if (cp is '\n' or '\r') { widest = MathF.Max(widest, line); line = 0f; continue; }
+            // A glyph the face lacks is laid out half an em wide.
+            line += face.TryGetGlyph(cp, out var g) ? g.Advance / face.UnitsPerEm : 0.5f;
+        }
+        return MathF.Max(widest, line);
+    }
+}

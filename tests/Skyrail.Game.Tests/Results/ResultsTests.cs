@@ -1,0 +1,94 @@
+using System.Numerics;
+using Skyrail.Engine.Storage;
+using Skyrail.Engine.Testing;
+using Skyrail.Engine.UI;
+using Skyrail.Game.Coaster;
+using Skyrail.Game.Flow;
+using Skyrail.Game.Results;
+using Skyrail.Game.Tests.Flow;
+
+namespace Skyrail.Game.Tests.Results;
+
+public class ResultsTests
+{
+    [Fact]
+    public void Best_times_are_kept_per_stage_and_only_a_faster_clear_replaces_one()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(BestTimes.Get(2));
+        Assert.True(BestTimes.Offer(2, 41.5f));
+        Assert.False(BestTimes.Offer(2, 43f));
+        Assert.False(BestTimes.Offer(2, 41.5f));
+        Assert.True(BestTimes.Offer(3, 50f));
+        Assert.True(BestTimes.Offer(2, 40.25f));
+        Assert.Equal((40.25f, 50f), (BestTimes.Get(2), BestTimes.Get(3)));
+        Assert.Equal(40250L, KeyValueStore.GetStored("bestTime.Stage2"));
+        Assert.False(BestTimes.Offer(4, float.NaN));
+        Assert.Null(BestTimes.Get(4));
+    }
+
+    [Theory]
+    [InlineData(0f, "0:00.00")]
+    [InlineData(65.327f, "1:05.32")]
+    [InlineData(3600f, "60:00.00")]
+    [InlineData(-3f, "0:00.00")]
+    public void Race_times_read_as_minutes_seconds_and_hundredths(float seconds, string shown) =>
+        Assert.Equal(shown, BestTimes.Format(seconds));
+
+    [Theory]
+    [InlineData(null, true)]     // the first clear of the stage
+    [InlineData(1f, false)]      // a best of one second is not beaten
+    [InlineData(9999f, true)]
+    public void The_clear_screen_shows_place_time_cars_and_the_stage_best_and_the_level_rises_as_before(float? best, bool record)
+    {
+        using var host = new HeadlessHost();
+        var game = GameScenePlayer.Load(host);
+        if (best is { } b) BestTimes.Offer(1, b);
+        game.StartRace();
+        var player = PlayManager.Status.playerController!;
+        double raced = Skyrail.Engine.Clock.Time;
+        player.Status.conditionType = CoasterController.ConditionType.Goal;
+        host.Run(2);
+
+        Assert.True(game.Shown("Clear/Results"));
+        string Value(string row) => game.Find($"Clear/Results/{row}/Value").GetComponent<Text>()!.Content;
+        var result = PlayManager.Result!;
+        Assert.Equal((player.Status.coasters.Count, 1), (result.cars, result.stage));
+        Assert.InRange(result.place, 1, 4);
+        Assert.InRange(result.raceTime, raced - 0.1, raced + 0.1);
+        // The place the race ended in, as the rank plate showed it in the outcome frame.
+        Assert.Equal(game.Find("Basis/Rank").GetComponent<Text>()!.Content, Value("Place"));
+        Assert.Equal(PlayManager.RankText(result.place), Value("Place"));
+        Assert.Equal(BestTimes.Format(result.raceTime), Value("Time"));
+        Assert.Equal(result.cars.ToString(), Value("Cars"));
+        Assert.Equal(BestTimes.Format(record ? result.raceTime : 1f), Value("Best"));
+        Assert.Equal(record, game.Shown("Clear/Results/NewRecord"));
+        Assert.Equal(MathF.Round((record ? result.raceTime : 1f) * 1000), (long)KeyValueStore.GetStored("bestTime.Stage1")!);
+
+        Assert.Equal(1, MasterData.PlayerClass.level);
+        host.Run(130);
+        Assert.Equal(2, MasterData.PlayerClass.level);
+        Assert.True(game.Shown("Start"));
+    }
+
+    [Fact]
+    public void After_a_retry_the_start_screen_shows_the_start_order_not_the_last_place()
+    {
+        using var host = new HeadlessHost();
+        var game = GameScenePlayer.Load(host);
+        game.StartRace();
+        var player = PlayManager.Status.playerController!;
+        foreach (var rival in PlayManager.Status.enemyControllers.Take(2))
+            rival.Transform.Position = rival.Transform.Position with { Z = player.Transform.Position.Z + 20 };
+        host.Step();
+        var rank = game.Find("Basis/Rank").GetComponent<Text>()!;
+        Assert.Equal(PlayManager.RankText(3), rank.Content);
+        player.Status.conditionType = CoasterController.ConditionType.Crash;
+        host.Run(3);
+        Assert.True(game.Shown("Miss"));
+        game.TapAt(new Vector2(270, 420));
+        Assert.True(game.Shown("Start"));
+        Assert.Equal(1, game.Root.GetComponent<PlayManager>()!.RankCheck());
+        Assert.Equal(PlayManager.RankText(1), rank.Content);
+    }
+}
