@@ -12,7 +12,12 @@ public static class HelpText
         ("M", "sound off or on"),
         ("F11", "full screen, or back to the window"),
         ("G", "show or hide the gizmos (the scene's debug lines)"),
+        ("Tab, arrows", "move the focus among a menu's buttons (Shift+Tab goes back); Enter presses the focused one"),
+        ("Gamepad", "A or the right trigger: hold to climb, or press the focused button; B: as Escape; Start: as P; D-pad: move the focus"),
     ];
+
+    /// <summary>Said under the keys.</summary>
+    public const string KeyNote = "Settings, Accessibility can put another key or button in Space's place as the one touch.";
 
     /// <summary>The scenes a player or an author may open with --scene.</summary>
     public static readonly (string Name, string Shows)[] Scenes =
@@ -30,6 +35,7 @@ public static class HelpText
     {
         var lines = new List<string> { "Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.", "", "Keys:" };
         lines.AddRange(Keys.Select(k => $"  {k.Keys,-17} {k.Does}"));
+        lines.Add("  " + KeyNote);
         lines.Add("");
         lines.Add("Scenes (--scene NAME):");
         lines.AddRange(Scenes.Select(s => $"  {s.Name,-17} {s.Shows}"));

@@ -61,6 +61,7 @@ public static class Program
             DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            ReplayCommand.Create(),
             GenerateCommand.Create(),
         };
         root.Validators.Add(r =>

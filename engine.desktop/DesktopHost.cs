@@ -45,6 +45,7 @@ public static class DesktopHost
             UpdateScreenSize();
             QuickClicks.Install();
             InputSystem.Source = new DesktopInput();
+            DesktopMotion.Read();
             FrameLoop.Drawer = drawer;
             if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
             // A run on fixed frame times repeats only if chance does too: the rivals' choices, the effects,
@@ -52,6 +53,7 @@ public static class DesktopHost
             if (options.FixedFrameTime != null)
             {
                 Rng.Seed(FixedFrameTimeSeed);
+                Clock.HostFrameTime = options.FixedFrameTime;
                 DrawingRandom.Seed(FixedFrameTimeSeed);
             }
             loadScene();

@@ -40,6 +40,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     {
         Status = new StatusClass();
         Result = null;
+        ResetRecording();
     }
 
     public SceneObject? play;
@@ -63,7 +64,11 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     static string RankKey(int place) => RankKeys[place - 1];
 
-    protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
+    protected override void OnDestroyed()
+    {
+        LocalizeSetting.LanguageChanged -= RewriteRank;
+        EndRecording();
+    }
 
     protected override void OnCreated()
     {
@@ -178,6 +183,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         var player = Status.playerController!;
         Routine? cameraRoutine = cameraController != null ? StartRoutine(cameraController.CameraMove(player.SceneObject)) : null;
         Routine? gageRoutine = Status.goal != null ? StartRoutine(GageChange(player.SceneObject, Status.goal)) : null;
+        BeginRecording(player);
         var drivers = TrainStart.Start(this, player, Status.enemyControllers);
         double startTime = Clock.Time;
 
@@ -191,6 +197,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
             yield return null;
         }
 
+        EndRecording();
         StopRoutine(cameraRoutine);
         StopRoutine(gageRoutine);
         StopRoutine(drivers.Player);

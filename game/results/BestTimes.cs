@@ -7,30 +7,32 @@ namespace Skyrail.Game.Results;
 
 /// <summary>
 /// The fastest clear of each stage, kept in the key-value store as whole milliseconds under
-/// "bestTime.Stage" + the stage number, beside (never inside) the saved progress.
+/// "bestTime.Stage" + the stage number, beside (never inside) the saved progress. Races driven with hold
+/// assist keep best times of their own, under the same key + ".assisted".
 /// </summary>
 public static class BestTimes
 {
-    internal static string Key(int stage) => "bestTime.Stage" + stage.ToString(CultureInfo.InvariantCulture);
+    internal static string Key(int stage, bool assisted = false) =>
+        "bestTime.Stage" + stage.ToString(CultureInfo.InvariantCulture) + (assisted ? ".assisted" : "");
 
     /// <summary>The best time of <paramref name="stage"/> in seconds; null when it was never cleared
     /// (or its stored time is damaged, which is logged with its key).</summary>
-    public static float? Get(int stage)
+    public static float? Get(int stage, bool assisted = false)
     {
-        int ms = new SavedValueCheck("BestTimes").Whole(Key(stage), 1, int.MaxValue, missing: 0, fallback: 0);
+        int ms = new SavedValueCheck("BestTimes").Whole(Key(stage, assisted), 1, int.MaxValue, missing: 0, fallback: 0);
         return ms > 0 ? ms / 1000f : null;
     }
 
     /// <summary>Offers a clear of <paramref name="stage"/> in <paramref name="seconds"/>: stored and flushed when
     /// it beats the best (or is the first), and the answer says whether it did.</summary>
-    public static bool Offer(int stage, float seconds)
+    public static bool Offer(int stage, float seconds, bool assisted = false)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f) return false;
         int ms = (int)Math.Clamp(Milliseconds(seconds), 1, int.MaxValue);
-        var best = Get(stage);
+        var best = Get(stage, assisted);
         if (best is { } b && Milliseconds(b) <= ms) return false;
-        Log.Info("BestTimes.Offer(" + stage + ", " + ms + ")");
-        KeyValueStore.SetInt(Key(stage), ms);
+        Log.Info("BestTimes.Offer(" + stage + ", " + ms + (assisted ? ", assisted" : "") + ")");
+        KeyValueStore.SetInt(Key(stage, assisted), ms);
         KeyValueStore.Flush();
         return true;
     }
@@ -40,8 +42,8 @@ public static class BestTimes
     public static void Record(PlayManager.ResultClass result)
     {
         if (result.stage <= 0) return;
-        result.newRecord = Offer(result.stage, result.raceTime);
-        result.bestTime = Get(result.stage);
+        result.newRecord = Offer(result.stage, result.raceTime, result.assisted);
+        result.bestTime = Get(result.stage, result.assisted);
     }
 
     static long Milliseconds(float seconds) => (long)Math.Round((double)seconds * 1000.0);
