@@ -10,13 +10,14 @@ using Skyrail.Game.Simulate;
 namespace Skyrail.Bench;
 
 /// <summary>
-/// `figures`: the performance goals as one JSON object, in well under a minute.
+/// `figures`: the performance goals as one JSON object.
 /// growth: the median frame cost at minute 5 of the long course over the one at second 10;
 /// bytesPerFrame: what a frame of that race allocates between the two; raceFactor and
 /// processRaceFactor: game seconds per wall second of a stage 10 race with the autopilot, in this
 /// process once warm and as a whole `simulate` process; sweepRatio: sweeping a whole 100-segment
 /// track over extending the newest segment by one step; difficultySeconds: the whole default
-/// `skyrail difficulty` table (every stage, every driver, 20 seeds) in the shipped form, wall seconds.
+/// `skyrail difficulty` table (every stage, every driver, 20 seeds) in the shipped form, wall seconds; then the
+/// window's figures (<see cref="WindowFigures"/>).
 /// </summary>
 public static class Figures
 {
@@ -39,6 +40,7 @@ public static class Figures
             ["sweepRatio"] = Math.Round(SweepRatio(), 1),
             ["difficultySeconds"] = Math.Round(DifficultySeconds(app), 1),
         };
+        foreach (var (name, value) in WindowFigures.Measure()) figures[name] = value;
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
     }
@@ -62,6 +64,7 @@ public static class Figures
             FrameTime = 1f / 60f,
             RethrowFaults = true,
             Log = false,
+            EchoLog = false,
             StoreInMemory = true,
         });
         var player = RaceSimulator.StartRace(host, LongCourse);

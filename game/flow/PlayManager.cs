@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
@@ -85,6 +86,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     public void StageInitialize(int level)
     {
         Log.Info("StageInitialize(" + level + ")");
+        FrameActivity.Note("stage set-up");
         // A saved level below 1 (a store without "level" loads 0) plays as level 1.
         if (level < 1) level = 1;
         string current = Status.currentStage != null ? NonDigits().Replace(Status.currentStage.Name, "") : "";
@@ -103,14 +105,14 @@ public sealed partial class PlayManager : Component, IKeywordUser
             if (level > count)
             {
                 int r = Rng.Range(1, count + 1);
-                if (r.ToString() == current)
+                if (r.ToString(CultureInfo.InvariantCulture) == current)
                 {
                     r += Rng.Range(1, count);
                     if (r > count) r -= count;
                 }
-                number = r.ToString();
+                number = r.ToString(CultureInfo.InvariantCulture);
             }
-            else number = level.ToString();
+            else number = level.ToString(CultureInfo.InvariantCulture);
         }
         else number = current;
 

@@ -37,7 +37,7 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(LogFile.TrimmedNote, lines[0]);
         Assert.Equal("line 499", lines[^1]);
         // Whole lines in order after the note.
-        var numbers = lines.Skip(1).Select(l => int.Parse(l["line ".Length..])).ToList();
+        var numbers = lines.Skip(1).Select(l => int.Parse(l["line ".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
         Assert.True(numbers.Count > 50, $"only {numbers.Count} lines kept");
     }
