@@ -8,12 +8,12 @@ public static class Program
     public static int Main(string[] args)
     {
         Skyrail.Engine.Platform.Application.Version = GameVersion.Text;
-        var scene = new Option<string>("--scene")
+        var scene = Arguments.Named(new Option<string>("--scene")
         {
             Description = "The scene to run: a file under assets/Scene, named without .json",
             HelpName = "NAME",
             DefaultValueFactory = _ => AppRun.GameScene,
-        };
+        }, Arguments.LongestName - ".json".Length);
         var frames = Arguments.WholeNumber("--frames", 1, long.MaxValue, "Quit after this many frames");
         var screenshot = Arguments.PngFile("--screenshot", "Save the last frame as a PNG file at PATH (the folder must exist)");
         var headless = new Option<bool>("--headless")
@@ -21,11 +21,11 @@ public static class Program
             Description = "Run without a window, on the headless host (needs --frames)",
         };
 
-        var dataDir = new Option<string?>("--data-dir")
+        var dataDir = Arguments.Named(new Option<string?>("--data-dir")
         {
             Description = "Keep the saved progress and the log in this folder (default: SKYRAIL_DATA_DIR, else the user's data folder)",
             HelpName = "PATH",
-        };
+        }, Arguments.LongestPath);
 
         var autoplay = new Option<bool>("--autoplay")
         {
@@ -37,12 +37,7 @@ public static class Program
             Description = "Read content from the source assets folder and apply files saved there while the game runs",
         };
 
-        var language = new Option<string?>("--language")
-        {
-            Description = "Show the game in this language whatever the device's (JP, EN or ZH_CN)",
-            HelpName = "JP|EN|ZH_CN",
-        };
-        language.AcceptOnlyFromAmong(Enum.GetNames<LocalizeSetting.LanguageIndex>());
+        var language = LanguageOption();
 
         var stats = new Option<bool>("--stats")
         {
@@ -80,10 +75,25 @@ public static class Program
         {
             DataDirectory = r.GetValue(dataDir),
             Watch = r.GetValue(watch),
-            Language = r.GetValue(language) is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null,
+            Language = ChosenLanguage(r.GetValue(language)),
             Stats = r.GetValue(stats),
             Verbose = r.GetValue(verbose),
         }));
         return Arguments.Invoke(root, args);
     }
+
+    /// <summary>`--language`: the game in one language whatever the device's.</summary>
+    internal static Option<string?> LanguageOption()
+    {
+        var language = new Option<string?>("--language")
+        {
+            Description = "Show the game in this language whatever the device's (JP, EN or ZH_CN)",
+            HelpName = "JP|EN|ZH_CN",
+        };
+        language.AcceptOnlyFromAmong(Enum.GetNames<LocalizeSetting.LanguageIndex>());
+        return language;
+    }
+
+    internal static LocalizeSetting.LanguageIndex? ChosenLanguage(string? name) =>
+        name is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null;
 }

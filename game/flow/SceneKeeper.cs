@@ -93,16 +93,23 @@ public sealed class SceneKeeper : Component
     {
         Log.Info("ClearProcess()");
         MasterData.DataSave();
+        // A stage raced again from the stage select keeps the level; the normal flow raises it.
+        bool raisesLevel = StagePick.Chosen == null;
         // The screen raises the level after its two seconds; the store gets it now, so closing the
         // game on this screen keeps the clear.
-        MasterData.DataSaveClear();
-        if (PlayManager.Result is { } result) BestTimes.Record(result);
+        if (raisesLevel) MasterData.DataSaveClear();
+        if (PlayManager.Result is { } result)
+        {
+            BestTimes.Record(result);
+            StageRecords.Record(result);
+        }
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
         var confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
         confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
         yield return new WaitSeconds(2f);
-        MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
+        if (raisesLevel) MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
+        StagePick.Chosen = null;
         SceneObject.Destroy(confetti);
         clear?.SetActive(false);
         StartRoutine(StartProcess());
