@@ -24,6 +24,12 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 
     /// <summary>Show the frame figures in the window's corner.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Echo every game log line to the console, not only to the log file.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>A replay to watch in the game scene instead of playing; its run keeps its store in memory.</summary>
+    public Skyrail.Game.Replays.Replay? Replay { get; init; }
 }
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
@@ -63,14 +69,19 @@ public static class AppRun
 
     static int RunWindow(AppOptions options)
     {
-        StartLogFile();
+        // The console is the player's: the game's own lines go to the log file unless asked for.
+        Log.ToStandardError = options.Verbose;
+        // Watching a replay reads and writes nothing of the player's: its race sets the level it races.
+        if (options.Replay != null) StoreLocation.InMemory = true;
+        else StartLogFile();
         if (options.Watch) WatchMode.UseSourceAssets();
-        var scene = WithLanguage(SceneFor(options.Scene), options.Language);
+        var scene = WithLanguage(options.Replay is { } replay ? WatchReplay(replay) : SceneFor(options.Scene), options.Language);
         void Load()
         {
             // Logged once the window is open, so a run that cannot open one prints only why.
             Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
             scene();
+            Skyrail.Game.Demo.LeaveOnEscape.AddUnlessTheSceneHasAMenu();
             if (options.Watch) WatchMode.Begin();
             if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
         }
@@ -78,6 +89,8 @@ public static class AppRun
         var frameLog = stats ? new FrameLog() : null;
         var desktop = new DesktopOptions
         {
+            Title = "Skyrail",
+            IconPath = Assets.FileFor("Icon/skyrail-64", ".png"),
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FrameLog = frameLog,
@@ -156,16 +169,24 @@ public static class AppRun
         throw new InvalidOperationException("unreachable");
     }
 
-    /// <summary>The log goes beside the store; the previous run's log is kept as skyrail.previous.log.</summary>
-    static void StartLogFile()
+    /// <summary>The game scene playing <paramref name="replay"/>; Escape closes the window. The content is checked first, as for play.</summary>
+    static Action WatchReplay(Skyrail.Game.Replays.Replay replay)
+    {
+        ContentCheck.Run().ThrowIfUnsound();
+        return () =>
+        {
+            Skyrail.Game.Replays.ReplayViewer.Leave = Application.Quit;
+            Skyrail.Game.Replays.ReplayViewer.Begin(replay, InputSystem.Source);
+        };
+    }
+
+    /// <summary>This run's log goes beside the store; the last runs' logs are kept (see <see cref="LogFile"/>).</summary>
+    internal static void StartLogFile()
     {
         try
         {
             if (KeyValueStore.DataDirectory is not { } dir) return; // the store says why once
-            Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, "skyrail.log");
-            if (File.Exists(file)) File.Move(file, Path.Combine(dir, "skyrail.previous.log"), overwrite: true);
-            Log.SetFile(file);
+            Log.StartFile(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -88,22 +88,34 @@ public sealed class SceneKeeper : Component
         play?.SetActive(false);
     }
 
-    /// <summary>The clear screen: confetti for two seconds, then the next level's start screen.</summary>
+    /// <summary>The clear screen for two seconds (confetti on a win), then the next level's start screen.</summary>
     public IEnumerator ClearProcess()
     {
         Log.Info("ClearProcess()");
         MasterData.DataSave();
+        // A stage raced again from the stage select keeps the level; the normal flow raises it.
+        bool raisesLevel = StagePick.Chosen == null;
         // The screen raises the level after its two seconds; the store gets it now, so closing the
         // game on this screen keeps the clear.
-        MasterData.DataSaveClear();
-        if (PlayManager.Result is { } result) BestTimes.Record(result);
+        if (raisesLevel) MasterData.DataSaveClear();
+        if (PlayManager.Result is { } result)
+        {
+            BestTimes.Record(result);
+            StageRecords.Record(result);
+        }
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
-        var confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
-        confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
+        // Confetti for a win only; the banner itself says the place (see ClearBanner).
+        SceneObject? confetti = null;
+        if (Results.ClearBanner.Confetti(PlayManager.Result?.place ?? 1))
+        {
+            confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
+            confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
+        }
         yield return new WaitSeconds(2f);
-        MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
-        SceneObject.Destroy(confetti);
+        if (raisesLevel) MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
+        StagePick.Chosen = null;
+        if (confetti != null) SceneObject.Destroy(confetti);
         clear?.SetActive(false);
         StartRoutine(StartProcess());
     }
