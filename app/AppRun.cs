@@ -28,6 +28,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
     /// <summary>Renders the window hidden at this size, handing every frame's picture on (a video of a replay).</summary>
     public WindowRender? Render { get; init; }
 
+    /// <summary>Echo every game log line to the console, not only to the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>A replay to watch in the game scene instead of playing; its run keeps its store in memory.</summary>
     public Skyrail.Game.Replays.Replay? Replay { get; init; }
 }
@@ -72,6 +75,8 @@ public static class AppRun
 
     static int RunWindow(AppOptions options)
     {
+        // The console is the player's: the game's own lines go to the log file unless asked for.
+        Log.ToStandardError = options.Verbose;
         // Watching a replay reads and writes nothing of the player's: its race sets the level it races.
         if (options.Replay != null) StoreLocation.InMemory = true;
         else StartLogFile();
@@ -82,6 +87,7 @@ public static class AppRun
             // Logged once the window is open, so a run that cannot open one prints only why.
             Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
             scene();
+            Skyrail.Game.Demo.LeaveOnEscape.AddUnlessTheSceneHasAMenu();
             if (options.Watch) WatchMode.Begin();
             if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
             if (options.Replay == null) Skyrail.Game.Replays.WatchReplayButton.Open = OpenViewer;
@@ -90,6 +96,8 @@ public static class AppRun
         var frameLog = stats ? new FrameLog() : null;
         var desktop = new DesktopOptions
         {
+            Title = "Skyrail",
+            IconPath = Assets.FileFor("Icon/skyrail-64", ".png"),
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FrameLog = frameLog,
@@ -196,16 +204,13 @@ public static class AppRun
         };
     }
 
-    /// <summary>The log goes beside the store; the previous run's log is kept as skyrail.previous.log.</summary>
-    static void StartLogFile()
+    /// <summary>This run's log goes beside the store; the last runs' logs are kept (see <see cref="LogFile"/>).</summary>
+    internal static void StartLogFile()
     {
         try
         {
             if (KeyValueStore.DataDirectory is not { } dir) return; // the store says why once
-            Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, "skyrail.log");
-            if (File.Exists(file)) File.Move(file, Path.Combine(dir, "skyrail.previous.log"), overwrite: true);
-            Log.SetFile(file);
+            Log.StartFile(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -128,7 +128,7 @@ public class AccessTests
         host.Run(2);
         var result = PlayManager.Result!;
         Assert.True(result.assisted);
-        Assert.True(result.newRecord);
+        Assert.False(result.newRecord); // the first assisted clear sets that best, but beats no earlier one
         Assert.True(game.Shown("Clear/Results/Assisted"));
         Assert.Equal(result.bestTime, BestTimes.Get(1, assisted: true));
         Assert.Equal(1f, BestTimes.Get(1));
@@ -153,6 +153,7 @@ public class AccessTests
         // A is the touch where no focus shows: it starts the race and, held, climbs.
         Pad(PadButton.B);                 // the offer to quit...
         Assert.True(game.Shown("QuitOffer"));
+        Assert.Equal("Cancel", FocusNavigation.Focused!.SceneObject.Name);
         Pad(PadButton.B);                 // ...closed again
         host.Input.Press(host.NextFrame, new System.Numerics.Vector2(5, 5)).Release(host.NextFrame + 1);
         host.Run(3);                      // the pointer hides the focus
