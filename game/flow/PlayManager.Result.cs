@@ -26,9 +26,11 @@ public sealed partial class PlayManager
     /// <summary>The last race's result; empty until a race has ended.</summary>
     public static ResultClass? Result;
 
-    /// <summary>The stage number the current stage was made from; 0 when there is none.</summary>
-    public static int CurrentStageNumber =>
-        Status.currentStage != null && int.TryParse(NonDigits().Replace(Status.currentStage.Name, ""), out int n) ? n : 0;
+    /// <summary>The stage number the current stage was made from, as it was chosen; 0 when there is none
+    /// or the course is no numbered stage.</summary>
+    public static int CurrentStageNumber => Status.currentStage != null ? _stageNumber : 0;
+
+    static int _stageNumber;
 
     ResultClass MakeResult(int place, double startTime) => new()
     {

@@ -44,6 +44,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     {
         Status = new StatusClass();
         Result = null;
+        _stageNumber = 0;
         ResetRecording();
     }
 
@@ -99,7 +100,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         int count = Status.stages.Length;
         if (CourseChoice.For(level, count) is { } course)
         {
-            SetUp(course);
+            SetUp(course, 0);
             return;
         }
         string number;
@@ -121,12 +122,15 @@ public sealed partial class PlayManager : Component, IKeywordUser
         }
         else number = current;
 
-        SetUp(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number));
+        SetUp(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number), int.Parse(number, CultureInfo.InvariantCulture));
     }
 
     /// <summary>Instantiates the chosen stage or course and finds its trains and finish.</summary>
-    void SetUp(SceneObject template)
+    /// <summary>Puts <paramref name="template"/> up as the current stage, made from stage <paramref name="stageNumber"/>
+    /// (0 for a course that is no numbered stage).</summary>
+    void SetUp(SceneObject template, int stageNumber)
     {
+        _stageNumber = stageNumber;
         Status.currentStage = SceneObject.Instantiate(template);
         Status.playerController = SceneObject.FindWithTag("Player")?.GetComponent<PlayerController>();
         Status.enemyControllers = new List<EnemyController>();
@@ -149,7 +153,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Log.Info("SetUpStage(" + number + ")");
         if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
         Status.currentStage = null;
-        SetUp(Resources.Load(GameContent.StagePath(number)));
+        SetUp(Resources.Load(GameContent.StagePath(number)), number);
     }
 
     /// <summary>Empties the progress gauge.</summary>
