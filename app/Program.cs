@@ -48,6 +48,12 @@ public static class Program
             Description = "Show frames per second and the simulation, UI and drawing milliseconds in the window's corner",
         };
 
+        var course = new Option<string?>("--course")
+        {
+            Description = "Race this course file (one `generate` wrote) in place of the level's stage",
+            HelpName = "FILE",
+        };
+
         var root = new RootCommand(
             "Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.\n\n" +
             "Environment: SKYRAIL_FRAME_STATS=1 prints frame times, the bytes allocated a frame and what the last frame drew when the window closes; " +
@@ -55,11 +61,12 @@ public static class Program
             "instead of from its kept picture (for measuring the drawing); SKYRAIL_FIXED_FRAME_TIME=S counts S seconds every frame and starts chance from one seed, " +
             "so a run repeats; SKYRAIL_DATA_DIR is the folder of the saved progress and the log; SKYRAIL_GL_LOG=1 shows the GL log.")
         {
-            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats,
+            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, course,
             SimulateCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
             GenerateCommand.Create(),
+            DailyCommand.Create(),
         };
         root.Validators.Add(r =>
         {
@@ -79,6 +86,7 @@ public static class Program
             Watch = r.GetValue(watch),
             Language = r.GetValue(language) is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null,
             Stats = r.GetValue(stats),
+            Course = r.GetValue(course),
         }));
         return Arguments.Invoke(root, args);
     }

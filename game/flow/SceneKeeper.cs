@@ -58,15 +58,30 @@ public sealed class SceneKeeper : Component
     /// <summary>A tap on the screen itself, not on a widget, and not while a menu panel covers it.</summary>
     static bool ScreenTapped() => !GameMenu.IsOpen && InputSetting.Instance != null && InputSetting.Instance.TapInput(null);
 
+    bool _setUpAgain;
+
+    /// <summary>The start screen sets its course up again at the next frame (the daily course was chosen or left).</summary>
+    public void SetUpAgain() => _setUpAgain = true;
+
     /// <summary>The start screen: save, set up the stage for the saved level, wait for a tap.</summary>
     public IEnumerator StartProcess()
     {
         Log.Info("StartProcess()");
         MasterData.DataSave();
+        _setUpAgain = false;
+        // A generated course still being made shows its card; the frames go on meanwhile.
+        var courses = GetComponent<CourseKeeper>();
+        if (courses != null && !courses.IsReady(MasterData.PlayerClass.level))
+            yield return StartRoutine(courses.WaitUntilReady(MasterData.PlayerClass.level));
         playManager?.StageInitialize(MasterData.PlayerClass.level);
         start?.SetActive(true);
         while (true)
         {
+            if (_setUpAgain)
+            {
+                StartRoutine(StartProcess());
+                yield break;
+            }
             if (ScreenTapped())
             {
                 StartRoutine(PlayProcess());
@@ -83,6 +98,8 @@ public sealed class SceneKeeper : Component
         Log.Info("PlayProcess()");
         MasterData.DataSave();
         MasterData.PlayerClass.playNum = MasterData.NextCount(MasterData.PlayerClass.playNum);
+        // The next level's course, if it is a generated one, is made while this race runs.
+        GetComponent<CourseKeeper>()?.Prepare(MasterData.NextCount(MasterData.PlayerClass.level));
         play?.SetActive(true);
         if (playManager != null) yield return StartRoutine(playManager.PlayGame());
         play?.SetActive(false);
@@ -93,16 +110,23 @@ public sealed class SceneKeeper : Component
     {
         Log.Info("ClearProcess()");
         MasterData.DataSave();
+        // The daily course keeps the level and has bests of its own.
+        bool daily = CourseChoice.IsDaily;
         // The screen raises the level after its two seconds; the store gets it now, so closing the
         // game on this screen keeps the clear.
-        MasterData.DataSaveClear();
-        if (PlayManager.Result is { } result) BestTimes.Record(result);
+        if (!daily) MasterData.DataSaveClear();
+        if (PlayManager.Result is { } result)
+        {
+            if (daily && CourseKeeper.Current is { } courses) DailyBest.Record(result, courses.DailyDate);
+            else BestTimes.Record(result);
+        }
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
         var confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
         confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
         yield return new WaitSeconds(2f);
-        MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
+        if (daily) CourseKeeper.LeaveDaily();
+        else MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
         SceneObject.Destroy(confetti);
         clear?.SetActive(false);
         StartRoutine(StartProcess());

@@ -19,7 +19,10 @@ public sealed class LevelLabel : Component, IKeywordUser
     string? _written;
     int _level = int.MinValue;
 
-    public IEnumerable<string> Keywords => [key];
+    public IEnumerable<string> Keywords => [key, DailyKey];
+
+    /// <summary>What the label says while the daily course is chosen.</summary>
+    const string DailyKey = "DailyCourse";
 
     // Hidden labels follow a change of language too, so they are right the moment they show.
     protected override void OnCreated() => LocalizeSetting.LanguageChanged += Relocalize;
@@ -43,11 +46,13 @@ public sealed class LevelLabel : Component, IKeywordUser
         var text = GetComponent<Text>();
         if (text == null) return;
         // The stage set-up plays a level below 1 as level 1, so that is what the player is told.
-        int level = Math.Max(1, MasterData.PlayerClass.level);
+        // Level 0 stands for the daily course, which has no level.
+        int level = CourseChoice.IsDaily ? 0 : Math.Max(1, MasterData.PlayerClass.level);
         _localized ??= LocalizeSetting.Localized(key, pattern);
         if (level == _level && ReferenceEquals(text.Content, _written)) return;
         _level = level;
-        _written = _localized.Replace("{0}", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _written = level == 0 ? LocalizeSetting.Localized(DailyKey, "Daily course")
+            : _localized.Replace("{0}", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         text.Content = _written;
     }
 }
