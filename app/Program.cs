@@ -63,6 +63,7 @@ public static class Program
         {
             scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, course,
             SimulateCommand.Create(),
+            DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
             GenerateCommand.Create(),

@@ -19,12 +19,7 @@ public static class SimulateCommand
         var stage = Arguments.WholeNumber("--stage", 1, int.MaxValue, "The stage to race, by number (1 to the last stage).");
         var course = new Option<string?>("--course") { Description = "Race this course file (a generated course) instead of a stage.", HelpName = "FILE" };
         var runs = Arguments.WholeNumber("--runs", 1, 10_000, 1, "Race this many seeds, from --seed on, one result line each.");
-        var driver = new Option<string>("--driver")
-        {
-            Description = "Who holds the pointer: bot (reads the course), idle (never touches), hold (never lets go).",
-            DefaultValueFactory = _ => "bot",
-        };
-        driver.AcceptOnlyFromAmong("bot", "idle", "hold");
+        var driver = Drivers.Option();
         var seed = Arguments.WholeNumber("--seed", int.MinValue, int.MaxValue, 1, "Seed of the random source.");
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
 
@@ -35,12 +30,7 @@ public static class SimulateCommand
         });
         command.SetAction(result =>
         {
-            var kind = result.GetValue(driver) switch
-            {
-                "idle" => DriverKind.Idle,
-                "hold" => DriverKind.Hold,
-                _ => DriverKind.Bot,
-            };
+            var kind = Drivers.Parse(result.GetValue(driver)!);
             byte[]? courseJson = null;
             string? courseFile = result.GetValue(course);
             int n = 0;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Text;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Hosting;
 using Skyrail.Game.Localize;
@@ -7,8 +8,9 @@ namespace Skyrail.App;
 
 /// <summary>
 /// `skyrail text export PATH` and `skyrail text import PATH`: the text exchange of the game scene. Import
-/// reports which of the scene's keys the file has, lacks and adds, then merges the file's texts into the
-/// keyword text (see <see cref="KeywordMerge"/>), so the next run shows them.
+/// reads the file by its header (see <see cref="TranslationFile"/>), reports which of the scene's keys the
+/// file has, lacks and adds, then merges the file's texts into the keyword text (see <see cref="KeywordMerge"/>),
+/// so the next run shows them.
 /// </summary>
 public static class TextCommand
 {
@@ -44,6 +46,8 @@ public static class TextCommand
 
     static int Import(string path, string? tablePath, bool checkOnly)
     {
+        // The file is read by its header first, so a malformed one is refused before anything is reported or merged.
+        var translated = TranslationFile.Read(path);
         TextExchange.ImportReport report;
         using (var host = GameScene(out _)) report = TextExchange.Import(path, TextExchange.KeyUsers());
         Console.WriteLine($"{path}: {report.Table.Count(e => e.Key != TextExchange.HeaderKey)} keys.");
@@ -53,9 +57,8 @@ public static class TextCommand
         if (checkOnly) return 0;
 
         string target = tablePath ?? SourceKeywordFile();
-        string before = File.Exists(target) ? SafeFile.ReadUtf8WithMark(target)
-            : throw new TextExchangeException($"{target}: the keyword text to merge into does not exist.");
-        var merged = KeywordMerge.Merge(before, report.Table);
+        string before = ReadTable(target);
+        var merged = KeywordMerge.Merge(before, translated);
         if (merged.Updated.Count == 0 && merged.Added.Count == 0)
         {
             Console.WriteLine($"{target} is unchanged: the file brings no new texts.");
@@ -64,6 +67,17 @@ public static class TextCommand
         SafeFile.Write(target, merged.Text, byteOrderMark: false);
         Console.WriteLine($"Merged into {target}: {List("updated", merged.Updated)}; {List("added", merged.Added)}.");
         return 0;
+    }
+
+    static string ReadTable(string target)
+    {
+        if (!File.Exists(target) && !Directory.Exists(target) && target.Length > 0)
+            throw new TextExchangeException($"{target}: the keyword text to merge into does not exist.");
+        try { return SafeFile.ReadUtf8WithMark(target); }
+        catch (DecoderFallbackException)
+        {
+            throw new TextExchangeException($"{target}: the keyword text to merge into is not UTF-8 text; nothing was merged.");
+        }
     }
 
     static string List(string what, IReadOnlyList<string> keys) =>

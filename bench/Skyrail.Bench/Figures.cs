@@ -15,7 +15,8 @@ namespace Skyrail.Bench;
 /// bytesPerFrame: what a frame of that race allocates between the two; raceFactor and
 /// processRaceFactor: game seconds per wall second of a stage 10 race with the autopilot, in this
 /// process once warm and as a whole `simulate` process; sweepRatio: sweeping a whole 100-segment
-/// track over extending the newest segment by one step.
+/// track over extending the newest segment by one step; difficultySeconds: the whole default
+/// `skyrail difficulty` table (every stage, every driver, 20 seeds) in the shipped form, wall seconds.
 /// </summary>
 public static class Figures
 {
@@ -36,6 +37,7 @@ public static class Figures
             ["raceFactor"] = Math.Round(RaceFactor(), 1),
             ["processRaceFactor"] = Math.Round(ProcessRaceFactor(app), 1),
             ["sweepRatio"] = Math.Round(SweepRatio(), 1),
+            ["difficultySeconds"] = Math.Round(DifficultySeconds(app), 1),
         };
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
@@ -134,6 +136,27 @@ public static class Figures
         }
         factors.Sort();
         return factors[1];
+    }
+
+    /// <summary>`skyrail difficulty --json` in the shipped form, one worker per core, as a whole: wall seconds.</summary>
+    static double DifficultySeconds(string app)
+    {
+        var start = new ProcessStartInfo(app, ["difficulty", "--json"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {app}.");
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        double wall = clock.Elapsed.TotalSeconds;
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{app} difficulty failed ({process.ExitCode}): {errors.Result}");
+        using var json = JsonDocument.Parse(output);
+        int stages = json.RootElement.GetProperty("stages").GetArrayLength();
+        Console.Error.WriteLine($"difficulty: {stages} stages x 6 drivers x 20 seeds in {wall:F1} s on {Environment.ProcessorCount} cores");
+        return wall;
     }
 
     /// <summary>A track of 100 segments of 60 one-step curves: sweeping all of it, against what one

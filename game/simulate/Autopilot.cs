@@ -34,10 +34,12 @@ public sealed class Autopilot
     Vector3 _offset;
     int _frame;
 
-    public Autopilot(CoasterController train)
+    /// <summary>A pilot for <paramref name="train"/>; with a <paramref name="judgement"/> it sees the
+    /// obstacles at the heights that judgement gives them.</summary>
+    public Autopilot(CoasterController train, HeightJudgement? judgement = null)
     {
         _train = train;
-        _course = new CourseAhead(train.Transform.Position.X);
+        _course = new CourseAhead(train.Transform.Position.X, judgement);
     }
 
     /// <summary>Whether to hold the pointer in this frame.</summary>
@@ -46,8 +48,16 @@ public sealed class Autopilot
         if (_frame++ % DecideEvery != 0) return _hold;
         var s = _train.Status;
         if (s.guide != null || s.loop != null) return _hold; // the course steers the train here
-        ReadCourse(ReadTrainShape());
-        var model = FlightModel.Of(_train);
+        return Plan(FlightModel.Of(_train), _hold);
+    }
+
+    /// <summary>Whether to hold from the flight <paramref name="model"/> on, the hand being held or not
+    /// as <paramref name="hand"/> says: the best plan's first move. A driver that acts late plans from
+    /// where its train will be when its hand moves.</summary>
+    public bool Plan(FlightModel model, bool hand)
+    {
+        _hold = hand;
+        ReadCourse(ReadTrainShape(), model.State.Position.Z);
         // The hand's present state first: its plans carry the tie bonus, so they set the bar that
         // lets the most plans of the other start be passed over.
         float bar = float.NegativeInfinity;
@@ -169,9 +179,8 @@ public sealed class Autopilot
         return r + 0.6f;
     }
 
-    void ReadCourse(float reach)
+    void ReadCourse(float reach, float z)
     {
-        float z = _train.Transform.Position.Z;
         var set = _train.Setting;
         float ahead = MathF.Max(_train.Status.speed, set.maxSpeed) * FlightRule.LengthFactor(set, _train.Status.coasters.Count)
             * (Blocks * BlockSteps * StepTime) + 10f;

@@ -18,14 +18,18 @@ sealed class CourseAhead
     const float CarMargin = 0.2f;
 
     readonly List<Bounds> _allObstacles = new();
+    readonly HeightJudgement? _judgement;
     readonly List<(SceneObject car, Bounds bounds)> _allCars = new();
     readonly List<CoasterController> _trains;
     readonly HashSet<SceneObject> _linked = new();
     readonly ZSlices _obstacles = new();
     readonly ZSlices _cars = new();
 
-    public CourseAhead(float laneX)
+    /// <summary>Reads the lane at <paramref name="laneX"/>; with a <paramref name="judgement"/> every obstacle is
+    /// seen at the height that judgement gives it rather than where it stands.</summary>
+    public CourseAhead(float laneX, HeightJudgement? judgement = null)
     {
+        _judgement = judgement;
         _trains = Scene.FindComponents<CoasterController>();
         foreach (var o in SceneObject.FindAllWithTag("Obstacle"))
             foreach (var c in o.GetComponentsInChildren<Collider>())
@@ -54,7 +58,7 @@ sealed class CourseAhead
     {
         _obstacles.Clear(reach);
         foreach (var b in _allObstacles)
-            if (b.Max.Z >= z - 2 && b.Min.Z <= z + ahead) _obstacles.Add(b);
+            if (b.Max.Z >= z - 2 && b.Min.Z <= z + ahead) _obstacles.Add(_judgement?.Seen(b, z) ?? b);
         _obstacles.Index(z - 2 - reach, z + ahead + reach);
 
         _linked.Clear();

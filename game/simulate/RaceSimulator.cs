@@ -8,7 +8,7 @@ using Skyrail.Game.Flow;
 namespace Skyrail.Game.Simulate;
 
 /// <summary>Who holds the pointer in a simulated race.</summary>
-public enum DriverKind { Bot, Idle, Hold }
+public enum DriverKind { Bot, Idle, Hold, Novice, Casual, Expert }
 
 /// <summary>What one rival did in a simulated race.</summary>
 public sealed record RivalResult(string Outcome, int Segments, int Poles);
@@ -54,7 +54,7 @@ public static class RaceSimulator
         PrepareContent();
         if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
         var player = StartRace(host, course == null ? stage : 1, keepHolding: driver == DriverKind.Hold);
-        var pilot = driver == DriverKind.Bot ? new Autopilot(player) : null;
+        var pilot = Pilot(driver, player, seed);
         var guides = new HashSet<SceneObject>();
         int loops = 0;
         SceneObject? lastLoop = null;
@@ -68,7 +68,7 @@ public static class RaceSimulator
 
         for (int frame = 0; frame < maxFrames && PlayManager.Status.conditionType == PlayManager.ConditionType.Play; frame++)
         {
-            if (pilot != null) Steer(host, pilot.Decide(), ref held);
+            if (pilot != null) Steer(host, pilot(), ref held);
             host.Step();
             var s = player.Status;
             if (s.guide != null) guides.Add(s.guide);
@@ -100,6 +100,16 @@ public static class RaceSimulator
             RivalEnds = string.Join(";", PlayManager.Status.enemyControllers.Select(e => e.Transform.Position.ToString())),
         };
     }
+
+    /// <summary>The hand of a driver that steers, as whether it holds in each frame; none for idle and hold.</summary>
+    static Func<bool>? Pilot(DriverKind driver, PlayerController player, int seed) => driver switch
+    {
+        DriverKind.Bot => new Autopilot(player).Decide,
+        DriverKind.Novice => new HumanDriver(player, HumanModel.Novice, seed).Decide,
+        DriverKind.Casual => new HumanDriver(player, HumanModel.Casual, seed).Decide,
+        DriverKind.Expert => new HumanDriver(player, HumanModel.Expert, seed).Decide,
+        _ => null,
+    };
 
     // Races run back to back in one process (the bench, tests) check their content once while no file
     // changes and share what was built for it, as play only copies it. The first race of a process has

@@ -24,6 +24,10 @@ public sealed class CommandLineTests : InProcessCommands
         { ["simulate", "--stage", "1", "--seed", "9999999999999"], "--seed: \"9999999999999\"" },
         { ["simulate"], "give either --stage N or --course FILE" },
         { ["--language", "FR"], "FR" },
+        { ["difficulty", "--stages", "3-12"], "--stages: \"3-12\" is not A-B or one stage of 1 to 10." },
+        { ["difficulty", "--stages", "4-2"], "--stages: \"4-2\"" },
+        { ["difficulty", "--stages", "one"], "--stages: \"one\"" },
+        { ["difficulty", "--runs", "0"], "--runs: \"0\" is not a whole number from 1" },
     };
 
     [Theory]

@@ -57,4 +57,69 @@ public sealed class TextCommandTests : InProcessCommands
         Assert.Contains(message, Err.ToString());
         Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("Keyword.csv")));
     }
+
+    [Theory]
+    [InlineData("KEY,EN,JP,ZH_CN\nTitle,Sky,空", "Title,空,Sky,Skyrail")]
+    [InlineData("KEY,ZH_CN,EN\nTitle,天轨,Sky", "Title,Skyrail,Sky,天轨")]
+    [InlineData("KEY,EN\nTitle,Sky", "Title,Skyrail,Sky,Skyrail")]
+    [InlineData("\uFEFFKEY,JP\r\nTitle,空\r\n", "Title,空,Skyrail,Skyrail")]
+    public void Import_reads_each_column_by_the_language_its_header_names(string content, string expected)
+    {
+        File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
+        File.WriteAllText(PathTo("in.csv"), content);
+        Assert.True(Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]) == 0, Err.ToString());
+        Assert.Contains(expected, File.ReadAllLines(PathTo("Keyword.csv")));
+    }
+
+    [Theory]
+    [InlineData("KEY,JP,EN,FR\nTitle,a,b,c", ":1: an unknown column \"FR\"")]
+    [InlineData("KEY,JP,EN,JP\nTitle,a,b,c", ":1: the column JP is named twice")]
+    [InlineData("key,jp,en,zh_cn\nTitle,a", ":1: the header \"key,jp,en,zh_cn\" must be written in capitals")]
+    [InlineData("KEY,jp\nTitle,a", ":1: the column \"jp\" must be written in capitals")]
+    [InlineData("Title,a,b,c", ":1: no header")]
+    [InlineData("KEY,JP,EN,ZH_CN\nTagline,,One-touch, coaster race,", ":2: 5 fields where the header names 4")]
+    [InlineData("KEY,EN\nTitle,Sky,rail", ":2: 3 fields where the header names 2")]
+    [InlineData("\uFEFFKEY,JP\n\uFEFFTitle,a", ":2: a second byte-order mark")]
+    [InlineData("KEY,JP\nTag line,a", ":2: the key \"Tag line\" holds a space or a quote")]
+    [InlineData("KEY,JP\n\"Title\",a", ":2: the key \"\"Title\"\" holds a space or a quote")]
+    [InlineData("KEY,JP,EN\nTitle,,\"Sky\"", ":2: the EN text \"Sky\" is in quotes")]
+    [InlineData("KEY,JP\nTi\0tle,a", ":2: a NUL byte")]
+    [InlineData("KEY\tJP\tEN\nTitle\ta\tb", ":1: fields separated by tabs")]
+    [InlineData("KEY,JP\n,a", ":2: texts without a key")]
+    [InlineData("", ": the file is empty")]
+    [InlineData("\uFEFF", ": the file is empty")]
+    public void A_malformed_exchange_file_is_refused_with_its_line_and_what_was_found_and_nothing_merges(string content, string message)
+    {
+        File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
+        File.WriteAllText(PathTo("in.csv"), content);
+        Assert.Equal(2, Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]));
+        string error = Err.ToString();
+        Assert.Contains(PathTo("in.csv") + message, error);
+        Assert.Contains("nothing was merged", error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("Keyword.csv")));
+        Assert.Equal(["Keyword.csv", "in.csv"], Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("import", "/dev/zero", "table", "is a device")]
+    [InlineData("import", "in", "/dev/null", "is a device")]
+    [InlineData("import", "", "table", "The path is empty")]
+    [InlineData("import", "in", "", "The path is empty")]
+    [InlineData("import", "in", "latin1", "is not UTF-8 text")]
+    [InlineData("export", "/dev/full", null, "is a device")]
+    [InlineData("export", "", null, "The path is empty")]
+    public void An_odd_path_or_table_gives_one_line_and_exit_2(string command, string path, string? table, string message)
+    {
+        File.WriteAllText(PathTo("table"), ShippedTable());
+        File.WriteAllBytes(PathTo("latin1"), [0x41, 0x2C, 0xE9, 0x0A]);
+        File.WriteAllText(PathTo("in"), "KEY,EN\nTitle,Sky");
+        string Resolve(string p) => p.Length == 0 || p.StartsWith('/') ? p : PathTo(p);
+        var args = new List<string> { "text", command, Resolve(path) };
+        if (table != null) args.AddRange(["--table", Resolve(table)]);
+        Assert.Equal(2, Program.Main([.. args]));
+        Assert.Contains(message, Err.ToString());
+        Assert.DoesNotContain("   at ", Err.ToString());
+        Assert.Equal(ShippedTable(), File.ReadAllText(PathTo("table")));
+    }
 }

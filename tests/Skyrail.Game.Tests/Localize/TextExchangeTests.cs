@@ -80,9 +80,9 @@ public sealed class TextExchangeTests : IDisposable
         var e = Assert.Throws<TextExchangeException>(() => setting.ExportText(missing));
         Assert.Contains(PathTo("nowhere"), e.Message);
 
-        // A target that cannot be replaced (a folder stands there): the error reaches the caller, nothing else changes.
+        // A target that is not a plain file (a folder stands there) is refused by name; nothing else changes.
         Directory.CreateDirectory(PathTo("taken.csv"));
-        Assert.ThrowsAny<IOException>(() => setting.ExportText(PathTo("taken.csv")));
+        Assert.Contains("is a folder", Assert.Throws<TextExchangeException>(() => setting.ExportText(PathTo("taken.csv"))).Message);
         Assert.Equal(["taken.csv"], _dir.GetDirectories().Select(d => d.Name).Where(n => n != "nowhere"));
         Assert.Empty(_dir.GetFiles());
     }

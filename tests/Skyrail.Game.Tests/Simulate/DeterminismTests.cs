@@ -29,4 +29,20 @@ public class DeterminismTests
         Assert.Equal(first.Cars, again.Cars);
         Assert.Equal(first.RivalEnds, again.RivalEnds);
     }
+
+    [Theory]
+    [InlineData(DriverKind.Novice)]
+    [InlineData(DriverKind.Casual)]
+    [InlineData(DriverKind.Expert)]
+    public void A_person_model_flies_the_same_race_for_a_seed_and_another_for_another_seed(DriverKind driver)
+    {
+        var first = RaceSimulator.Run(1, driver, seed: 2);
+        var again = RaceSimulator.Run(1, driver, seed: 2);
+        var other = RaceSimulator.Run(1, driver, seed: 3);
+
+        Assert.Equal(first.End, again.End);
+        Assert.Equal(first.Time, again.Time);
+        Assert.Equal(first.RivalEnds, again.RivalEnds);
+        Assert.NotEqual((first.End, first.Time), (other.End, other.Time));
+    }
 }
