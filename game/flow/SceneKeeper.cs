@@ -72,7 +72,10 @@ public sealed class SceneKeeper : Component
         // A generated course still being made shows its card; the frames go on meanwhile.
         var courses = GetComponent<CourseKeeper>();
         if (courses != null && !courses.IsReady(MasterData.PlayerClass.level))
+        {
+            start?.SetActive(false);
             yield return StartRoutine(courses.WaitUntilReady(MasterData.PlayerClass.level));
+        }
         playManager?.StageInitialize(MasterData.PlayerClass.level);
         start?.SetActive(true);
         while (true)

@@ -62,7 +62,11 @@ public sealed class DailyEntry : Component, IKeywordUser
             _label.Content = daily ? LocalizeSetting.Localized("DailyLeave", "Back to the levels") : LocalizeSetting.Localized("DailyCourse", "Daily course");
         var date = daily ? keeper.DailyDate : DailyCourse.Today();
         if (_best != null)
-            _best.Content = DailyBest.Time(date) is { } best ? LocalizeSetting.Localized("ResultBest", "Best") + " " + BestTimes.Format(best) : "";
+        {
+            var best = DailyBest.Time(date);
+            _best.SceneObject.SetActive(best != null);
+            if (best != null) _best.Content = LocalizeSetting.Localized("ResultBest", "Best") + " " + BestTimes.Format(best.Value);
+        }
         var medal = DailyBest.MedalOf(DailyBest.Place(date));
         if (_medal != null)
         {
