@@ -82,11 +82,13 @@ public static class AppRun
             if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
         }
         bool stats = Environment.GetEnvironmentVariable("SKYRAIL_FRAME_STATS") == "1";
+        var frameLog = stats ? new FrameLog() : null;
         var desktop = new DesktopOptions
         {
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
-            Report = stats ? ReportTimes : null,
+            FrameLog = frameLog,
+            Report = frameLog != null ? t => ReportTimes(t, frameLog) : null,
             ShowStats = options.Stats,
             Uncapped = Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
             RedrawStillScenes = Environment.GetEnvironmentVariable("SKYRAIL_REDRAW") == "1",
@@ -103,11 +105,19 @@ public static class AppRun
         return 0;
     }
 
-    static void ReportTimes(FrameTimes t) => Console.WriteLine(
-        $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}, {t.RecentBytes:0} bytes allocated a frame over the last 600); " +
-        $"last frame: {t.LastFrame.Renderers} renderers, {t.LastFrame.Culled} culled, {t.LastFrame.DrawCalls} draw calls, {t.LastFrame.Triangles} triangles, " +
-        $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles, {t.LastFrame.Merged} track segments merged" +
-        (t.LastFrame.Reused ? "; the still scene's picture stood in for the 3D scene" : ""));
+    static void ReportTimes(FrameTimes t, FrameLog log)
+    {
+        Console.WriteLine(
+            $"frames {t.Frames}: {t.AverageMs:0.00} ms a frame (worst {t.WorstMs:0.0}, last 60 frames {t.LastSecondMs:0.00}, {t.RecentBytes:0} bytes allocated a frame over the last 600); " +
+            $"last frame: {t.LastFrame.Renderers} renderers, {t.LastFrame.Culled} culled, {t.LastFrame.DrawCalls} draw calls, {t.LastFrame.Triangles} triangles, " +
+            $"{t.LastFrame.Instanced} instanced, {t.LastFrame.Particles} particles, {t.LastFrame.Merged} track segments merged" +
+            (t.LastFrame.Reused ? "; the still scene's picture stood in for the 3D scene" : ""));
+        // Frame times as the frame's own work (with the buffer swap, and the wait for the frame cap unless uncapped).
+        Console.WriteLine($"frame times: {log.Spread()}");
+        if (log.Count > FirstSecond) Console.WriteLine($"after the first second: {log.Spread(FirstSecond)}, {log.Spread(FirstSecond).BytesPerFrame:0} bytes allocated a frame");
+    }
+
+    const int FirstSecond = 60;
 
     static int RunHeadless(AppOptions options)
     {

@@ -52,14 +52,18 @@ public static class Arguments
     }
 
     /// <summary>Why a PNG cannot be written at <paramref name="path"/>, or null when it can.</summary>
-    public static string? CheckPngFile(string path)
+    public static string? CheckPngFile(string path) => CheckWritableFile(path, ".png");
+
+    /// <summary>Why a file ending in <paramref name="extension"/> cannot be written at <paramref name="path"/>, or
+    /// null when it can: the folder must exist (none is made) and the file must be writable.</summary>
+    public static string? CheckWritableFile(string path, string extension)
     {
         if (string.IsNullOrWhiteSpace(path)) return "the path is empty.";
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"\"{path}\" is not a usable path ({e.Message})."; }
-        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
-            return $"\"{path}\" does not end in .png; screenshots are written as PNG only.";
+        if (!string.Equals(Path.GetExtension(full), extension, StringComparison.OrdinalIgnoreCase))
+            return extension == ".png" ? $"\"{path}\" does not end in .png; screenshots are written as PNG only." : $"\"{path}\" does not end in {extension}.";
         if (Directory.Exists(full)) return $"\"{path}\" is a folder.";
         string? dir = Path.GetDirectoryName(full);
         if (dir != null && !Directory.Exists(dir)) return $"the folder {dir} does not exist.";

@@ -15,10 +15,20 @@ public static class CheckCommand
             Description = "Course files (generated courses) to check as the stages are checked.",
             Arity = ArgumentArity.ZeroOrMore,
         };
-        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses };
+        var looks = new Option<bool>("--looks")
+        {
+            Description = "Instead, print per stage the contrast ratio (relative luminance, as in the web accessibility guidelines) of the obstacle and obstacle-end colours against the sky, the horizon through the fog at 40 units, and the ground; fails (exit 1) below 3:1, or when two dark stages have skies of about the same hue",
+        };
+        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses, looks };
         command.SetAction(r =>
         {
             using var runner = new HeadlessRunner(new HeadlessSettings { StoreInMemory = true, Log = false });
+            if (r.GetValue(looks))
+            {
+                var measured = LooksCheck.Run();
+                Console.Write(LooksCheck.Table(measured));
+                return measured.Passes ? 0 : 1;
+            }
             var report = ContentCheck.Run();
             var errors = report.Errors.ToList();
             var files = r.GetValue(courses) ?? [];

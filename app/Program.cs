@@ -56,7 +56,8 @@ public static class Program
 
         var root = new RootCommand(
             "Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.\n\n" +
-            "Environment: SKYRAIL_FRAME_STATS=1 prints frame times, the bytes allocated a frame and what the last frame drew when the window closes; " +
+            "Environment: SKYRAIL_FRAME_STATS=1 prints frame times (median, 95th and 99th percentile, the worst frame with its number and what it was doing), " +
+            "the bytes allocated a frame and what the last frame drew when the window closes; " +
             "SKYRAIL_UNCAPPED=1 drops the frame cap (for measuring); SKYRAIL_REDRAW=1 draws a 3D scene that stands still afresh every frame " +
             "instead of from its kept picture (for measuring the drawing); SKYRAIL_FIXED_FRAME_TIME=S counts S seconds every frame and starts chance from one seed, " +
             "so a run repeats; SKYRAIL_DATA_DIR is the folder of the saved progress and the log; SKYRAIL_GL_LOG=1 shows the GL log.")
@@ -66,6 +67,7 @@ public static class Program
             DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
+            ReplayCommand.Create(),
             GenerateCommand.Create(),
             DailyCommand.Create(),
         };

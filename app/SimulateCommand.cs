@@ -1,8 +1,5 @@
-using System.Buffers;
 using System.CommandLine;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Skyrail.Game.Content;
 using Skyrail.Game.Simulate;
 
@@ -22,11 +19,13 @@ public static class SimulateCommand
         var driver = Drivers.Option();
         var seed = Arguments.WholeNumber("--seed", int.MinValue, int.MaxValue, 1, "Seed of the random source.");
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
+        var record = ReplayCommand.RecordOption();
 
-        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, course, driver, seed, runs, json };
+        var command = new Command("simulate", "Race one stage headless and print the outcome.") { stage, course, driver, seed, runs, json, record };
         command.Validators.Add(r =>
         {
             if ((r.GetValue(stage) == null) == (r.GetValue(course) == null)) r.AddError("give either --stage N or --course FILE.");
+            if (r.GetValue(record) != null && (r.GetValue(course) != null || r.GetValue(runs) > 1)) r.AddError("--record keeps one race of a stage: give --stage N without --course or --runs.");
         });
         command.SetAction(result =>
         {
@@ -61,13 +60,19 @@ public static class SimulateCommand
                 int status = WithoutCollections.Run(RaceMemory, () =>
                 {
                     RaceResult race;
-                    try { race = courseJson != null ? RaceSimulator.RunCourse(courseJson, courseFile!, kind, s) : RaceSimulator.Run(n, kind, s); }
+                    Game.Replays.Replay? replay = null;
+                    try
+                    {
+                        if (courseJson != null) race = RaceSimulator.RunCourse(courseJson, courseFile!, kind, s);
+                        else (race, replay) = RaceSimulator.RunRecorded(n, kind, s);
+                    }
                     catch (ContentCheckException e)
                     {
                         foreach (var error in e.Errors) Console.Error.WriteLine(error);
                         return Arguments.BadInput;
                     }
-                    Console.WriteLine(result.GetValue(json) ? ToJson(race) : ToText(race));
+                    if (result.GetValue(record) is { } path && replay != null && !ReplayCommand.Save(replay, path)) return Arguments.BadInput;
+                    Console.WriteLine(result.GetValue(json) ? RaceResultJson.Write(race) : ToText(race));
                     return 0;
                 });
                 if (status != 0) return status;
@@ -77,39 +82,7 @@ public static class SimulateCommand
         return command;
     }
 
-    /// <summary>The outcome as one JSON object, written field by field: serialising through reflection
-    /// costs a whole process tens of milliseconds the first time, longer than printing should take.</summary>
-    static string ToJson(RaceResult r)
-    {
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("stage", r.Stage);
-            w.WriteString("outcome", r.Outcome);
-            w.WriteNumber("time", Math.Round(r.Time, 3));
-            w.WriteNumber("rank", r.Rank);
-            w.WriteNumber("cars", r.Cars);
-            w.WriteNumber("segments", r.Segments);
-            w.WriteNumber("poles", r.Poles);
-            w.WriteNumber("loops", r.Loops);
-            w.WriteNumber("guides", r.Guides);
-            w.WriteStartArray("rivals");
-            foreach (var v in r.Rivals)
-            {
-                w.WriteStartObject();
-                w.WriteString("outcome", v.Outcome);
-                w.WriteNumber("segments", v.Segments);
-                w.WriteNumber("poles", v.Poles);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
-    static string ToText(RaceResult r)
+    internal static string ToText(RaceResult r)
     {
         var c = CultureInfo.InvariantCulture;
         var lines = new List<string>

@@ -44,6 +44,7 @@ public static class DesktopHost
             UpdateScreenSize();
             QuickClicks.Install();
             InputSystem.Source = new DesktopInput();
+            DesktopMotion.Read();
             FrameLoop.Drawer = drawer;
             if (options.ShowStats) ScreenPainters.Register(new FrameStatsOverlay(drawer.Profile));
             // A run on fixed frame times repeats only if chance does too: the rivals' choices, the effects,
@@ -51,6 +52,7 @@ public static class DesktopHost
             if (options.FixedFrameTime != null)
             {
                 Rng.Seed(FixedFrameTimeSeed);
+                Clock.HostFrameTime = options.FixedFrameTime;
                 DrawingRandom.Seed(FixedFrameTimeSeed);
             }
             loadScene();
@@ -113,11 +115,24 @@ public static class DesktopHost
             last = now;
             long frameStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var collections = Collections.Now();
             FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
             audio.Update();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            drawer.Profile.EndFrame((Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency);
+            double frameMs = (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
+            drawer.Profile.EndFrame(frameMs);
             frames++;
+            if (options.FrameLog != null || options.AfterFrame != null)
+            {
+                var sample = new FrameSample(frames, frameMs, allocated, Collections.Describe(collections, FrameActivity.Notes))
+                {
+                    DrawMs = drawer.Profile.LastDrawMs,
+                    UiMs = drawer.Profile.LastUiMs,
+                };
+                options.FrameLog?.Add(sample);
+                options.AfterFrame?.Invoke(sample);
+            }
+            FrameActivity.Clear();
             if (frames > 1)
             {
                 total += delta * 1000;
@@ -131,6 +146,23 @@ public static class DesktopHost
         }
         options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, recent.Count > 0 ? recent.Average() : 0,
             recentBytes.Count > 0 ? recentBytes.Average() : 0, drawer.LastFrame));
+    }
+
+    /// <summary>The collector's counts, to tell which frames it ran in and how long it paused them.</summary>
+    readonly record struct Collections(int Gen0, int Gen1, int Gen2, TimeSpan Paused)
+    {
+        public static Collections Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+
+        /// <summary>The frame's notes with the deepest collection that ran since <paramref name="before"/>; null when there is nothing to say.</summary>
+        public static string? Describe(Collections before, IReadOnlyList<string> notes)
+        {
+            var now = Now();
+            string? collection = now.Gen2 != before.Gen2 ? "gen 2" : now.Gen1 != before.Gen1 ? "gen 1" : now.Gen0 != before.Gen0 ? "gen 0" : null;
+            if (collection == null && notes.Count == 0) return null;
+            var parts = new List<string>(notes);
+            if (collection != null) parts.Add($"{collection} collection, {(now.Paused - before.Paused).TotalMilliseconds:0.0} ms paused");
+            return string.Join(", ", parts);
+        }
     }
 
     /// <summary>Fills the monitor (a borderless window the monitor's size, leaving its video mode alone)

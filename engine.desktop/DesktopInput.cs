@@ -16,6 +16,25 @@ internal sealed class DesktopInput : IInputSource
         (KeyboardKey.KpEnter, Key.Enter),
     ];
 
+    static readonly (GamepadButton raylib, PadButton engine)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+    ];
+
+    /// <summary>Gamepads looked at; raylib numbers them from 0.</summary>
+    const int MaxPads = 4;
+
+    /// <summary>A trigger's axis reads -1 at rest and 1 pulled fully: past 0 it is pulled past half its travel.</summary>
+    const float TriggerPressed = 0f;
+
+    readonly HashSet<PadButton> _padWasHeld = new();
+
     readonly PointerButton _button = new();
     readonly HashSet<KeyboardKey> _queued = new();
     bool _touching;
@@ -48,6 +67,38 @@ internal sealed class DesktopInput : IInputSource
             // A key that went down and up between frames is held for this one frame.
             if (wentDown || Raylib.IsKeyDown(raylib)) (keysHeld ??= new HashSet<Key>()).Add(engine);
         }
-        return new InputFrame(pressed, held, released, _position, down ?? InputFrame.NoKeys) { KeysHeld = keysHeld ?? InputFrame.NoKeys };
+        var (padDown, padHeld) = ReadPads();
+        return new InputFrame(pressed, held, released, _position, down ?? InputFrame.NoKeys)
+        {
+            KeysHeld = keysHeld ?? InputFrame.NoKeys,
+            PadDown = padDown ?? InputFrame.NoButtons,
+            PadHeld = padHeld ?? InputFrame.NoButtons,
+        };
+    }
+
+    /// <summary>Every connected gamepad's buttons, merged: a button is down when it is down on any of them.
+    /// The triggers are axes, so whether they went down is worked out from the last frame.</summary>
+    (HashSet<PadButton>? down, HashSet<PadButton>? held) ReadPads()
+    {
+        HashSet<PadButton>? down = null, held = null;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (raylib, engine) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, raylib)) (down ??= new()).Add(engine);
+                if (Raylib.IsGamepadButtonDown(pad, raylib)) (held ??= new()).Add(engine);
+            }
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPressed) (held ??= new()).Add(PadButton.LeftTrigger);
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPressed) (held ??= new()).Add(PadButton.RightTrigger);
+        }
+        foreach (var trigger in (ReadOnlySpan<PadButton>)[PadButton.LeftTrigger, PadButton.RightTrigger])
+        {
+            bool now = held?.Contains(trigger) == true;
+            if (now && !_padWasHeld.Contains(trigger)) (down ??= new()).Add(trigger);
+            if (now) _padWasHeld.Add(trigger); else _padWasHeld.Remove(trigger);
+        }
+        if (down != null) (held ??= new()).UnionWith(down);
+        return (down, held);
     }
 }

@@ -26,6 +26,13 @@ public sealed record DesktopOptions
     /// <summary>Show frames per second and the simulation, UI and drawing milliseconds in the window's corner.</summary>
     public bool ShowStats { get; init; }
 
+    /// <summary>When set, every frame's time, allocation and notes are added to it (for measuring).</summary>
+    public FrameLog? FrameLog { get; init; }
+
+    /// <summary>Called after every frame with its sample, between frames: a measuring run may load
+    /// another scene or quit there.</summary>
+    public Action<FrameSample>? AfterFrame { get; init; }
+
     /// <summary>Called once with the frame-time figures when the window closes (for measuring).</summary>
     public Action<FrameTimes>? Report { get; init; }
 }

@@ -21,6 +21,10 @@ public sealed class FrameProfile
     public double UiMs { get; private set; }
     public double DrawMs { get; private set; }
 
+    /// <summary>The last frame's own UI and 3D drawing milliseconds.</summary>
+    public double LastUiMs { get; private set; }
+    public double LastDrawMs { get; private set; }
+
     internal void AddUi(long since) => _uiNow += Ms(since);
     internal void AddDraw(long since) => _drawNow += Ms(since);
 
@@ -31,8 +35,8 @@ public sealed class FrameProfile
         _interval[_next] = (now - _lastEnd) * 1000.0 / Stopwatch.Frequency;
         _lastEnd = now;
         _frame[_next] = frameMs;
-        _ui[_next] = _uiNow;
-        _draw[_next] = _drawNow;
+        _ui[_next] = LastUiMs = _uiNow;
+        _draw[_next] = LastDrawMs = _drawNow;
         _uiNow = _drawNow = 0;
         _next = (_next + 1) % Span;
         if (_count < Span) _count++;

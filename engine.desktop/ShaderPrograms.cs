@@ -111,9 +111,6 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         }
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"^\s*#include\s+""([A-Za-z0-9_]+)\.glsl""\s*$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
-    private static partial System.Text.RegularExpressions.Regex IncludeLine();
-
     /// <summary>Pastes in each <c>#include "Name.glsl"</c> line's file of assets/Shader, so the shaders keep one
     /// copy of the lighting and fog they share; null (reported) when a named file is missing.</summary>
     static string? WithIncludes(string path, string source)
@@ -121,12 +118,11 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         var text = new System.Text.StringBuilder(source.Length);
         foreach (var line in source.Split('\n'))
         {
-            var include = IncludeLine().Match(line.TrimEnd('\r'));
-            if (!include.Success) { text.Append(line).Append('\n'); continue; }
-            string? piece = Read("Shader/" + include.Groups[1].Value, ".glsl");
+            if (EngineShader.IncludedPiece(line) is not { } name) { text.Append(line).Append('\n'); continue; }
+            string? piece = Read("Shader/" + name, ".glsl");
             if (piece == null)
             {
-                ReportOnce($"Shader \"{path}\": {include.Groups[1].Value}.glsl, which it includes, is not under assets/Shader; drawing with the lit shader.");
+                ReportOnce($"Shader \"{path}\": {name}.glsl, which it includes, is not under assets/Shader; drawing with the lit shader.");
                 return null;
             }
             text.Append(piece).Append('\n');

@@ -81,7 +81,7 @@ mats = {
     'LoopTrack':    {'Color': '#FF7A3D', 'Emission': '#4A1A00'},
     'LoopFrame':    {'Color': '#B7C0CC'},
     'LoopLamp':     {'Color': '#FFF3C4', 'Emission': '#FFC940'},
-    'ObstacleTop':  {'Color': '#FFD23F', 'Emission': '#7A5200'},
+    'ObstacleEnd':  {'Color': '#FFD23F', 'Emission': '#7A5200'},
     'TreeLeaf':     {'Color': '#3E8E41'},
     'TreeTrunk':    {'Color': '#7A5533'},
 }
@@ -117,19 +117,21 @@ def train_body(main, dark, glow):
 write('Object/TrainBody.json', train_body('TrainRed', 'TrainRedDark', 'GlowWarm'))
 write('Object/TrainBody2.json', train_body('TrainBlue', 'TrainBlueDark', 'GlowCyan'))
 
-def train(tag, controller, body):
+def train(tag, controller, body, shadow):
     return {
         'tag': tag,
         'components': [
             {'type': 'RigidBody', 'Mass': 1, 'UseGravity': False, 'Drag': 0.1, 'AngularDrag': 0.5},
             {'type': 'BoxCollider', 'Center': [0, -0.6, 0], 'Size': [1.3, 1.0, 2.4]},
             {'type': controller},
-            {'type': 'GroundShadow'},
+            shadow,
         ],
         'children': [{'template': body, 'name': 'Body'}],
     }
-write('Object/Train.json', dict({'name': 'Train'}, **train('Player', 'PlayerController', 'Object/TrainBody')))
-write('Object/Train2.json', dict({'name': 'Train2'}, **train('Enemy', 'EnemyController', 'Object/TrainBody2')))
+# The player's train also drops a line to the ground: its shadow leaves the picture when it flies high.
+write('Object/Train.json', dict({'name': 'Train'}, **train('Player', 'PlayerController', 'Object/TrainBody',
+                                                          {'type': 'GroundShadow', 'Setting': {'dropLine': True}})))
+write('Object/Train2.json', dict({'name': 'Train2'}, **train('Enemy', 'EnemyController', 'Object/TrainBody2', {'type': 'GroundShadow'})))
 
 # ---------- loose car ----------
 car_body = {'name': 'Body', 'children': [
@@ -251,11 +253,12 @@ for i in range(20):
     p = math.radians(phi)
     rr = R + 1.3
     loop_children.append(shape('Tie', 'Box', 'LoopFrame', pos=[0, R - rr * math.cos(p), R + rr * math.sin(p)], rot=[-phi, 0, 0], scale=[2.1, 0.14, 0.26]))
-# Two light hoops round the circle, turned either way about the upright through its centre: from behind,
-# where the circle itself is edge-on, they show as ellipses and the loop reads as round. Wide enough to
-# pass outside the rails at the top and the bottom, which is the only place they cross the train's plane.
+# Bright hoops round the circle, turned about the upright through its centre (one of them square to the
+# course): from behind, where the circle itself is edge-on, they show as a ring and the loop reads as
+# round. Wide enough to pass outside the rails at the top and the bottom, which is the only place they
+# cross the train's plane.
 HOOP = R + 2.8
-for yaw in (-28, 28):
+for yaw in (-40, 40, 90):
     n = 28
     for i in range(n):
         phi = 360.0 * (i + 0.5) / n
@@ -263,8 +266,8 @@ for yaw in (-28, 28):
         # A point of the circle in its own plane, then turned about the vertical by yaw.
         u, v = HOOP * math.sin(p), -HOOP * math.cos(p)
         y = math.radians(yaw)
-        loop_children.append(shape('Hoop', 'Box', 'LoopFrame', pos=[u * math.sin(y), R + v, R + u * math.cos(y)],
-                                   rot=[-phi, yaw, 0], scale=[0.16, 0.16, 2 * math.pi * HOOP / n * 1.05]))
+        loop_children.append(shape('Hoop', 'Box', 'LoopTrack', pos=[u * math.sin(y), R + v, R + u * math.cos(y)],
+                                   rot=[-phi, yaw, 0], scale=[0.45, 0.45, 2 * math.pi * HOOP / n * 1.05]))
 loop_children.append(shape('Tower', 'Box', 'LoopFrame', pos=[0, -22, R], scale=[0.8, 40, 0.8]))
 for side in (-1, 1):
     loop_children.append(shape('Leg', 'Box', 'LoopFrame', pos=[side * 3.0, -13.6, R], rot=[0, 0, side * 14], scale=[0.4, 24, 0.4]))
@@ -281,9 +284,29 @@ for i in range(6):
 write('Object/Obstacle.json', {
     'name': 'Obstacle', 'tag': 'Obstacle',
     'components': [{'type': 'BoxCollider', 'Center': [0, 0.5, 0], 'Size': [4, 6, 1]}, {'type': 'SeeThrough'}],
-    # A bright band on every block's top: stacked blocks read as a ruler of height, and a wall's top
-    # edge stands out against any sky.
-    'children': stripes + [shape('Cap', 'Box', 'ObstacleTop', pos=[0, 3.55, 0], scale=[4.3, 0.3, 1.3])],
+    'children': stripes,
+})
+
+# A wall's ends, placed by the stage at the heights where its blocks stop: a standing wall gets a cap on
+# its top and a plate round its foot, a hanging one a lit band under its lower end. They are looks only
+# (no collider, no tag) in the stage's end colour, wider and deeper than the wall so they show from
+# behind and from the side, and they turn see-through with the wall when it is in the way.
+write('Object/WallTop.json', {
+    'name': 'WallTop',
+    'components': [{'type': 'SeeThrough'}],
+    'children': [shape('Cap', 'Box', 'ObstacleEnd', pos=[0, 0.3, 0], scale=[4.8, 0.6, 1.8]),
+                 shape('Glow', 'Box', 'GlowWarm', pos=[0, 0.3, 0], scale=[4.9, 0.14, 1.9])],
+})
+write('Object/WallFoot.json', {
+    'name': 'WallFoot',
+    'components': [{'type': 'SeeThrough'}],
+    'children': [shape('Plate', 'Box', 'ObstacleEnd', pos=[0, 0.05, 0], scale=[6.5, 0.1, 3.5])],
+})
+write('Object/WallEnd.json', {
+    'name': 'WallEnd',
+    'components': [{'type': 'SeeThrough'}],
+    'children': [shape('Band', 'Box', 'ObstacleEnd', pos=[0, -0.3, 0], scale=[4.8, 0.6, 1.8]),
+                 shape('Glow', 'Box', 'GlowWarm', pos=[0, -0.3, 0], scale=[4.9, 0.14, 1.9])],
 })
 
 # Finish: a tall gate with a chequered banner, posts and a chequered strip on the ground.

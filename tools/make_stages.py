@@ -40,16 +40,27 @@ def loop(x, z, y):
     return [{"template": "Object/Loop", "position": [x, y, z]}]
 
 
+def standing(x, z, top):
+    """A wall from the ground up to top, with its cap and its foot marked."""
+    return wall(x, z, -2.5, top) + [{"template": "Object/WallTop", "position": [x, top, z]},
+                                    {"template": "Object/WallFoot", "position": [x, -2.5, z]}]
+
+
+def hanging(x, z, bottom):
+    """A wall from bottom up to the sky, with its lower end marked."""
+    return wall(x, z, bottom, 38) + [{"template": "Object/WallEnd", "position": [x, bottom, z]}]
+
+
 def pieces(x, plan):
     out = []
     for item in plan:
         kind, z = item[0], item[1]
         if kind == "low":      # a wall from the ground up to item[2]
-            out += wall(x, z, -2.5, item[2])
+            out += standing(x, z, item[2])
         elif kind == "high":   # a wall from item[2] up to the sky
-            out += wall(x, z, item[2], 38)
+            out += hanging(x, z, item[2])
         elif kind == "gap":    # a wall with an opening from item[2] to item[3]
-            out += wall(x, z, -2.5, item[2]) + wall(x, z, item[3], 38)
+            out += standing(x, z, item[2]) + hanging(x, z, item[3])
         elif kind == "car":
             out += car(x, z, item[2])
         elif kind == "guide":
@@ -83,44 +94,56 @@ def paint(material, color, emission="#000000"):
 
 
 def theme(name, sky_top, horizon, sun, sun_intensity, ambient, sun_angles, fog, ground, lane, far_ground,
-          hills, hills_near, clouds, cloud_glow, leaf, trunk, track_glow="#000000", extra=()):
+          hills, hills_near, clouds, cloud_glow, leaf, trunk, track_glow="#000000", extra=(),
+          obstacle="#A81414", obstacle_end="#14143C", end_glow="#000000"):
     """A stage's look: sky from overhead to the horizon, sun, fog (start, end, most), and the colours of
-    the shared materials of the world around the course."""
+    the shared materials of the world around the course. The obstacles' body and the marks of their ends
+    must stand out from the horizon and the ground by 3:1 (skyrail check --looks): dark by day, bright
+    by night."""
     return {"type": "StageTheme", "Setting": {
         "name": name, "background": horizon, "sunColor": sun, "sunIntensity": sun_intensity, "ambient": ambient,
         "sunAngles": sun_angles, "fogStart": fog[0], "fogEnd": fog[1], "fogAmount": fog[2],
         "paints": [paint("Sky", sky_top, horizon), paint("Ground", ground), paint("Dirt", lane),
                    paint("HorizonGround", far_ground), paint("SkyHill", hills), paint("SkyHillNear", hills_near),
                    paint("SkyCloud", clouds, cloud_glow), paint("TreeLeaf", leaf), paint("TreeTrunk", trunk),
-                   paint("Track", "#FFFFFF", track_glow)] + list(extra)}}
+                   paint("Track", "#FFFFFF", track_glow), paint("ObstacleRed", obstacle),
+                   paint("ObstacleEnd", obstacle_end, end_glow)] + list(extra)}}
 
 
-# One look per stage, in the order a player meets them. Walls stay red and white with bright tops on
-# every one, so they read the same whatever the sky.
+# One look per stage, in the order a player meets them. Walls stay red and white with their ends marked
+# on every one, so they read the same whatever the sky; the two night stages differ in hue (blue, purple).
 THEMES = {
     1: theme("Day", "#3F86D8", "#BFE0F5", "#FFF4E0", 0.9, "#66758F", [50, -30, 0], [60, 450, 0.85],
              "#78B850", "#B89566", "#86C25E", "#4F78A8", "#6E9A6A", "#FFFFFF", "#B8C8D8", "#3E8E41", "#7A5533"),
     2: theme("Spring morning", "#6FA8E8", "#E4F1F7", "#FFFBEF", 0.95, "#76849C", [35, 20, 0], [50, 380, 0.8],
              "#8CCB5E", "#C9A77A", "#9BD36E", "#7FA3C8", "#8DB887", "#FFFFFF", "#D8E4EE", "#F2A7C3", "#7A5533"),
     3: theme("Dusk", "#3B3A7A", "#F7A35C", "#FFB27A", 0.85, "#6A5A7A", [12, -60, 0], [40, 360, 0.8],
-             "#5E8A4A", "#9C7350", "#6E8F55", "#5A4A7A", "#6A5E6E", "#FFD1A8", "#C26A4A", "#2F6A3A", "#5A3A28"),
+             "#7FA060", "#9C7350", "#6E8F55", "#5A4A7A", "#6A5E6E", "#FFD1A8", "#C26A4A", "#2F6A3A", "#5A3A28",
+             obstacle="#8A1010"),
     4: theme("Snow", "#7FA9D6", "#E8F0F7", "#FFFFFF", 0.62, "#7C8AA0", [40, -20, 0], [30, 300, 0.9],
-             "#D2DAE4", "#B8C4D0", "#EAF0F6", "#B8C8DA", "#D6E0EA", "#FFFFFF", "#DDE6EE", "#EAF2F4", "#6A5545"),
+             "#D2DAE4", "#B8C4D0", "#EAF0F6", "#B8C8DA", "#D6E0EA", "#FFFFFF", "#DDE6EE", "#EAF2F4", "#6A5545",
+             obstacle="#B81C1C"),
     5: theme("Desert", "#4A8FD0", "#EAD6B0", "#FFF0D0", 0.75, "#6A6052", [60, 40, 0], [70, 480, 0.75],
-             "#B08C60", "#96704C", "#C8A876", "#C88A5A", "#D8A672", "#FFFFFF", "#F0E2CC", "#6B8E3A", "#8A6A44"),
+             "#B08C60", "#96704C", "#C8A876", "#C88A5A", "#D8A672", "#FFFFFF", "#F0E2CC", "#6B8E3A", "#8A6A44",
+             obstacle="#8A1010"),
     6: theme("Night", "#060A22", "#1C2A55", "#9FB4FF", 0.55, "#3A4466", [55, 30, 0], [40, 380, 0.85],
              "#1E3A2C", "#3A3428", "#22402F", "#141E3A", "#1A2A3A", "#3A4A6A", "#0A1230", "#1E4A2E", "#3A2A20",
-             track_glow="#50505C", extra=[paint("Pole", "#C9D1DB", "#30343C"), paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")]),
+             track_glow="#50505C", extra=[paint("Pole", "#C9D1DB", "#30343C"), paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")],
+             obstacle="#FF4A4A", obstacle_end="#FFE066", end_glow="#FFB300"),
     7: theme("Autumn", "#5B8FCB", "#F3DDB8", "#FFE6C0", 0.8, "#6A5C52", [30, -40, 0], [50, 420, 0.8],
-             "#A08A44", "#9A6E44", "#C2A657", "#8A6A5A", "#A07A55", "#FFF6EA", "#E0C8B0", "#D8672A", "#5A3A24"),
+             "#B4A050", "#9A6E44", "#C2A657", "#8A6A5A", "#A07A55", "#FFF6EA", "#E0C8B0", "#D8672A", "#5A3A24",
+             obstacle="#7A0C0C"),
     8: theme("Lavender evening", "#4A3C8C", "#E6A6C8", "#FFC8D8", 0.8, "#6E5E8A", [18, 50, 0], [40, 360, 0.8],
-             "#6A9A6A", "#A08070", "#789E74", "#6A5A9A", "#7E6E96", "#FFE0F0", "#C88AB0", "#8A5AA8", "#4A3040"),
+             "#7AAA78", "#A08070", "#789E74", "#6A5A9A", "#7E6E96", "#FFE0F0", "#C88AB0", "#8A5AA8", "#4A3040",
+             obstacle="#8A1010"),
     9: theme("Storm", "#4A5666", "#A8B2BC", "#E0E6EE", 0.6, "#6E7886", [60, 0, 0], [25, 260, 0.92],
-             "#5E7A56", "#7A6A58", "#6A8262", "#56626E", "#66727A", "#C8CED6", "#8E98A4", "#3A5E3E", "#4A3A2E"),
-    10: theme("Neon night", "#02040E", "#10243A", "#7FE8FF", 0.5, "#2E3E5A", [50, -45, 0], [40, 400, 0.85],
-              "#10202A", "#202838", "#12242E", "#0A1424", "#102030", "#223048", "#06101E", "#1AA88A", "#24303A",
-              track_glow="#3A6A80", extra=[paint("Pole", "#C9D1DB", "#204858"),
-                                            paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")]),
+             "#86A47C", "#7A6A58", "#6A8262", "#56626E", "#66727A", "#C8CED6", "#8E98A4", "#3A5E3E", "#4A3A2E",
+             obstacle="#7A0C0C"),
+    10: theme("Neon night", "#0A0214", "#2A0E3A", "#E07FFF", 0.5, "#4A2E5A", [50, -45, 0], [40, 400, 0.85],
+              "#1A1024", "#2A2034", "#1E1228", "#140A24", "#201030", "#3A2248", "#120620", "#C03AA8", "#302438",
+              track_glow="#6A3A80", extra=[paint("Pole", "#D9C9DB", "#482058"),
+                                            paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")],
+              obstacle="#FF4A4A", obstacle_end="#7DF9FF", end_glow="#00C8FF"),
 }
 
 

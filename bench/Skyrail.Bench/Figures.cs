@@ -10,7 +10,7 @@ using Skyrail.Game.Simulate;
 namespace Skyrail.Bench;
 
 /// <summary>
-/// `figures`: the performance goals as one JSON object, in well under a minute.
+/// `figures`: the performance goals as one JSON object.
 /// growth: the median frame cost at minute 5 of the long course over the one at second 10;
 /// bytesPerFrame: what a frame of that race allocates between the two; raceFactor and
 /// processRaceFactor: game seconds per wall second of a stage 10 race with the autopilot, in this
@@ -18,7 +18,7 @@ namespace Skyrail.Bench;
 /// track over extending the newest segment by one step; difficultySeconds: the whole default
 /// `skyrail difficulty` table (every stage, every driver, 20 seeds) in the shipped form, wall seconds;
 /// courseSeconds: generating and proving one course (`generate --prove`, 72 races) in the shipped form,
-/// wall seconds per sub-seed raced.
+/// wall seconds per sub-seed raced; then the window's figures (<see cref="WindowFigures"/>).
 /// </summary>
 public static class Figures
 {
@@ -42,6 +42,7 @@ public static class Figures
             ["difficultySeconds"] = Math.Round(DifficultySeconds(app), 1),
             ["courseSeconds"] = Math.Round(CourseSeconds(app), 2),
         };
+        foreach (var (name, value) in WindowFigures.Measure()) figures[name] = value;
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
     }
@@ -65,6 +66,7 @@ public static class Figures
             FrameTime = 1f / 60f,
             RethrowFaults = true,
             Log = false,
+            EchoLog = false,
             StoreInMemory = true,
         });
         var player = RaceSimulator.StartRace(host, LongCourse);

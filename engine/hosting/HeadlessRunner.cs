@@ -38,7 +38,13 @@ public sealed record HeadlessSettings
 public class HeadlessRunner : IDisposable
 {
     public ScriptedInput Input { get; } = new();
-    public float FrameTime { get; set; }
+    public float FrameTime
+    {
+        get => _frameTime;
+        set { _frameTime = value; Clock.HostFrameTime = value; }
+    }
+
+    float _frameTime;
 
     public HeadlessRunner(HeadlessSettings settings)
     {

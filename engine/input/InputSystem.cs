@@ -2,7 +2,15 @@ using System.Numerics;
 
 namespace Skyrail.Engine.Input;
 
-/// <summary>One sample of the pointer and keys, in engine pixels (origin bottom-left).</summary>
+/// <summary>The buttons of a gamepad, by where they sit: <see cref="A"/> is the lower face button (A, cross),
+/// <see cref="B"/> the right one (B, circle). The triggers count as pressed past half their travel.</summary>
+public enum PadButton
+{
+    A, B, X, Y, Start, Select, Up, Down, Left, Right,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, LeftStick, RightStick,
+}
+
+/// <summary>One sample of the pointer, keys and gamepad buttons, in engine pixels (origin bottom-left).</summary>
 public readonly record struct InputFrame(
     bool PointerPressed,
     bool PointerHeld,
@@ -11,12 +19,20 @@ public readonly record struct InputFrame(
     IReadOnlySet<Key> KeysDown)
 {
     public static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
+    public static readonly IReadOnlySet<PadButton> NoButtons = new HashSet<PadButton>();
     public static InputFrame Idle(Vector2 position) => new(false, false, false, position, NoKeys);
 
     readonly IReadOnlySet<Key>? _keysHeld;
+    readonly IReadOnlySet<PadButton>? _padDown, _padHeld;
 
     /// <summary>Keys that are down in this frame, those that went down in it included.</summary>
     public IReadOnlySet<Key> KeysHeld { get => _keysHeld ?? KeysDown; init => _keysHeld = value; }
+
+    /// <summary>Gamepad buttons that went down in this frame, on any connected gamepad.</summary>
+    public IReadOnlySet<PadButton> PadDown { get => _padDown ?? NoButtons; init => _padDown = value; }
+
+    /// <summary>Gamepad buttons down in this frame (the frame they went down included).</summary>
+    public IReadOnlySet<PadButton> PadHeld { get => _padHeld ?? PadDown; init => _padHeld = value; }
 }
 
 /// <summary>Where input comes from: the window, or a script in tests.</summary>
@@ -36,7 +52,6 @@ public static class InputSystem
     internal static void Sample()
     {
         Current = Source?.Read() ?? InputFrame.Idle(Current.PointerPosition);
-        Touch.Follow(Current);
     }
 
     public static void Reset()
@@ -44,6 +59,7 @@ public static class InputSystem
         Source = null;
         Current = InputFrame.Idle(Vector2.Zero);
         Touch.Reset();
+        KeyCapture.Reset();
     }
 }
 
@@ -65,4 +81,13 @@ public static class Keyboard
 
     /// <summary>Down in this frame (the frame it went down included).</summary>
     public static bool IsHeld(Key key) => InputSystem.Current.KeysHeld.Contains(key);
+}
+
+/// <summary>Gamepad buttons that went down in this frame, and buttons held, on any connected gamepad.</summary>
+public static class Gamepad
+{
+    public static bool WentDown(PadButton button) => InputSystem.Current.PadDown.Contains(button);
+
+    /// <summary>Down in this frame (the frame it went down included).</summary>
+    public static bool IsHeld(PadButton button) => InputSystem.Current.PadHeld.Contains(button);
 }

@@ -17,6 +17,8 @@ public sealed class ScriptedInput : IInputSource
     Vector2 _position = new(270, 480);
     HashSet<Key>? _keys; // made only in a frame with key presses
     readonly HashSet<Key> _heldKeys = new();
+    HashSet<PadButton>? _buttons;
+    readonly HashSet<PadButton> _heldButtons = new();
 
     /// <summary>The frame number the next <see cref="Read"/> reports.</summary>
     public long NextFrame => _frame + 1;
@@ -42,8 +44,23 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput KeyHold(long from, long to, Key key) =>
         At(from, () => { if (_heldKeys.Add(key)) (_keys ??= new()).Add(key); }).At(to, () => _heldKeys.Remove(key));
 
+    /// <summary>A gamepad button tap: down in <paramref name="frame"/> (and held in it), up in the next.</summary>
+    public ScriptedInput PadDown(long frame, PadButton button) => At(frame, () => (_buttons ??= new()).Add(button));
+
+    /// <summary>Holds a gamepad button from <paramref name="from"/> and lets it go at <paramref name="to"/>.</summary>
+    public ScriptedInput PadHold(long from, long to, PadButton button) =>
+        At(from, () => { if (_heldButtons.Add(button)) (_buttons ??= new()).Add(button); }).At(to, () => _heldButtons.Remove(button));
+
     /// <summary>Holds from <paramref name="from"/> and lets go at <paramref name="to"/>.</summary>
     public ScriptedInput Hold(long from, long to, Vector2? at = null) => Press(from, at).Release(to, at);
+
+    static IReadOnlySet<PadButton> Both(HashSet<PadButton> held, HashSet<PadButton>? down)
+    {
+        if (held.Count == 0) return down ?? InputFrame.NoButtons;
+        var both = new HashSet<PadButton>(held);
+        if (down != null) both.UnionWith(down);
+        return both;
+    }
 
     ScriptedInput At(long frame, Action a)
     {
@@ -61,6 +78,7 @@ public sealed class ScriptedInput : IInputSource
         _frame++;
         _wentDown = false;
         _keys = null;
+        _buttons = null;
         if (_events.Remove(_frame, out var list)) foreach (var a in list) a();
         IReadOnlySet<Key> keys = _keys ?? InputFrame.NoKeys, held = keys;
         if (_heldKeys.Count > 0)
@@ -70,6 +88,6 @@ public sealed class ScriptedInput : IInputSource
             held = both;
         }
         var (pressed, down, released) = _button.Next(_down, _wentDown);
-        return new InputFrame(pressed, down, released, _position, keys) { KeysHeld = held };
+        return new InputFrame(pressed, down, released, _position, keys) { KeysHeld = held, PadDown = _buttons ?? InputFrame.NoButtons, PadHeld = Both(_heldButtons, _buttons) };
     }
 }

@@ -1,16 +1,21 @@
 namespace Skyrail.Engine.Input;
 
 /// <summary>
-/// The one touch the game is played with: the pointer, or any of the touch keys that the game binds
-/// (<see cref="Keys"/>) standing in for it. Held while either is down; pressed in the frame the first of them goes down,
-/// released in the frame the last of them comes up. A key is aimed at no widget, so it never selects
-/// or clicks UI; <see cref="KeyPressed"/> and <see cref="KeyHeld"/> tell it apart from the pointer.
-/// Followed in frame step 1, right after the sample.
+/// The one touch the game is played with: the pointer, or any of the touch keys and gamepad buttons that
+/// the game binds (<see cref="Keys"/>, <see cref="Buttons"/>) standing in for it. Held while any is down;
+/// pressed in the frame the first of them goes down, released in the frame the last of them comes up. A key
+/// or button is aimed at no widget, so it never selects or clicks UI; <see cref="KeyPressed"/> and
+/// <see cref="KeyHeld"/> tell it apart from the pointer. A key or button that something else took as it went
+/// down (the menus' focus, a key being chosen; see <see cref="Claim(Key)"/>) is not the touch until it is let
+/// go. Followed in frame step 1, after the focus.
 /// </summary>
 public static class Touch
 {
     /// <summary>The keys that act as the touch: none until the game binds some.</summary>
     public static IReadOnlyList<Key> Keys { get; set; } = [];
+
+    /// <summary>The gamepad buttons that act as the touch: none until the game binds some.</summary>
+    public static IReadOnlyList<PadButton> Buttons { get; set; } = [];
 
     /// <summary>The pointer or a touch key is down in this frame.</summary>
     public static bool Held { get; private set; }
@@ -21,16 +26,29 @@ public static class Touch
     /// <summary>The touch ended in this frame.</summary>
     public static bool Released { get; private set; }
 
-    /// <summary>A touch key is down in this frame.</summary>
+    /// <summary>A touch key or button is down in this frame.</summary>
     public static bool KeyHeld { get; private set; }
 
-    /// <summary>The touch began in this frame with a key (the pointer was not down before).</summary>
+    /// <summary>The touch began in this frame with a key or button (the pointer was not down before).</summary>
     public static bool KeyPressed { get; private set; }
+
+    static readonly HashSet<Key> ClaimedKeys = new();
+    static readonly HashSet<PadButton> ClaimedButtons = new();
+
+    /// <summary>Takes a key that went down in this frame for something else until it is let go.</summary>
+    public static void Claim(Key key) => ClaimedKeys.Add(key);
+
+    /// <summary>Takes a gamepad button that went down in this frame for something else until it is let go.</summary>
+    public static void Claim(PadButton button) => ClaimedButtons.Add(button);
 
     internal static void Follow(InputFrame frame)
     {
+        if (ClaimedKeys.Count > 0) ClaimedKeys.RemoveWhere(k => !frame.KeysHeld.Contains(k));
+        if (ClaimedButtons.Count > 0) ClaimedButtons.RemoveWhere(b => !frame.PadHeld.Contains(b));
         bool keyHeld = false;
-        for (int i = 0; i < Keys.Count; i++) keyHeld |= frame.KeysHeld.Contains(Keys[i]); // by index: no enumerator each frame
+        // By index: no enumerator each frame.
+        for (int i = 0; i < Keys.Count; i++) keyHeld |= frame.KeysHeld.Contains(Keys[i]) && !ClaimedKeys.Contains(Keys[i]);
+        for (int i = 0; i < Buttons.Count; i++) keyHeld |= frame.PadHeld.Contains(Buttons[i]) && !ClaimedButtons.Contains(Buttons[i]);
         bool held = frame.PointerHeld || keyHeld;
         bool was = Held;
         Pressed = held && !was;
@@ -43,6 +61,9 @@ public static class Touch
     internal static void Reset()
     {
         Held = Pressed = Released = KeyHeld = KeyPressed = false;
+        ClaimedKeys.Clear();
+        ClaimedButtons.Clear();
         Keys = [];
+        Buttons = [];
     }
 }

@@ -4,7 +4,7 @@ namespace Skyrail.Engine.Render;
 /// A shader by resource path: "Shader/Lit" is the GLSL pair assets/Shader/Lit.vs and Lit.fs (a shader
 /// without its own .vs uses the lit vertex stage). The window compiles it; the engine only names it.
 /// </summary>
-public sealed class Shader : ISharedAsset
+public sealed partial class Shader : ISharedAsset
 {
     static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
 
@@ -43,4 +43,15 @@ public sealed class Shader : ISharedAsset
     public static Shader Unlit => Find(UnlitPath);
 
     public override string ToString() => $"{Path} (Shader)";
+
+    /// <summary>The piece a source line includes: "Fog" for <c>#include "Fog.glsl"</c> (assets/Shader/Fog.glsl),
+    /// or null for any other line. Shaders keep one copy of what they share this way.</summary>
+    public static string? IncludedPiece(string line)
+    {
+        var include = IncludeLine().Match(line.TrimEnd('\r'));
+        return include.Success ? include.Groups[1].Value : null;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\s*#include\s+""([A-Za-z0-9_]+)\.glsl""\s*$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex IncludeLine();
 }

@@ -28,6 +28,7 @@ public static class EngineState
         InputSystem.Reset();
         Screen.Reset();
         EventSystem.Reset();
+        FocusNavigation.Reset();
         Application.ResetForHost();
         Action[] resets;
         lock (Gate) resets = _moduleResets ??= FindModuleResets();

@@ -203,6 +203,7 @@ public static class Scene
     /// then instantiates the given template roots at the top level.</summary>
     public static void Load(string name, IEnumerable<SceneObject> templateRoots)
     {
+        FrameActivity.Note("scene load");
         foreach (var root in Roots())
             if (!root.SurvivesSceneLoad) DestroyNow(root);
         PendingDestroy.RemoveAll(static o => o.IsDestroyed);

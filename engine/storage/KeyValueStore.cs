@@ -7,13 +7,17 @@ namespace Skyrail.Engine.Storage;
 /// <see cref="Save"/> or <see cref="Flush"/> commits them all in one transaction, so a kill loses at
 /// most what was not yet saved. A key holds one value; reading it as the other kind gives the default.
 /// A store that cannot be opened or written never stops the game: it keeps the values in memory,
-/// says why once in the log, and <see cref="Problem"/> tells the game to show it.
+/// says why once in the log, and <see cref="Problem"/> tells the game to show it. A write that fails
+/// for a while (a full disk) is retried at a calm pace until it works. A file deleted, replaced or cut
+/// short while the game runs is noticed, made afresh and given every value the game holds.
 /// </summary>
 public static class KeyValueStore
 {
     /// <summary>The game's save never waits for another copy's write lock; it tries again this often.</summary>
     const int FlushWaitMilliseconds = 0;
     const long RetryEveryFrames = 15;
+    /// <summary>How often the frame loop looks whether the file on disk is still the one open.</summary>
+    const long LookEveryFrames = 60;
     const int SaveWaitMilliseconds = 10_000;
     const int ExitWaitMilliseconds = 2_000;
 
@@ -27,10 +31,15 @@ public static class KeyValueStore
     static bool _deleteAllPending;
     static bool _retrying;
     static long _lastTry;
+    static long _lastLook;
+    /// <summary>Why writes fail for now (a full disk); the changes wait and are retried.</summary>
+    static string? _failing;
+    /// <summary>The path of a file that went away and could not be made again yet.</summary>
+    static string? _lostPath;
 
     internal static void Wire()
     {
-        FrameLoop.RegisterFrameEnd(RetryPendingSave);
+        FrameLoop.RegisterFrameEnd(AtFrameEnd);
         // A normal exit keeps what was written since the last save; a kill does not.
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => SaveAtExit();
     }
@@ -51,7 +60,15 @@ public static class KeyValueStore
         get { lock (Gate) { EnsureOpen(); return _problem; } }
     }
 
-    /// <summary>Changes wait for another copy to let go of the file; the frame loop retries them.</summary>
+    /// <summary>Why saves are not reaching the disk now: <see cref="Problem"/>, or a write that fails for a
+    /// while (a full disk) and is being retried; null while saves work. For telling the player.</summary>
+    public static string? NotSaving
+    {
+        get { lock (Gate) { EnsureOpen(); return _problem ?? _failing; } }
+    }
+
+    /// <summary>Changes wait for another copy to let go of the file, or for a write to work again; the
+    /// frame loop retries them.</summary>
     public static bool SavePending
     {
         get { lock (Gate) return _retrying; }
@@ -119,6 +136,7 @@ public static class KeyValueStore
         {
             EnsureOpen();
             if (_problem != null) throw new KeyValueStoreException($"Key-value store {Location} is not saving: {_problem}");
+            ReopenIfGone();
             if (!Commit(SaveWaitMilliseconds))
                 throw new KeyValueStoreException($"Key-value store {Location} stayed busy (another copy holds it).");
         }
@@ -126,7 +144,8 @@ public static class KeyValueStore
 
     /// <summary>The game's save: commits now when it can, and never throws or holds up a frame. A store
     /// busy with another copy keeps the changes and the frame loop retries them every 15 frames (a later
-    /// save tries at once); a store that cannot
+    /// save tries at once), and so does one whose writes fail for a while (a full disk: one log line, and
+    /// <see cref="NotSaving"/> says why until a write works); a store that cannot
     /// be written logs one line, sets <see cref="Problem"/> and keeps the values in memory.
     /// Returns whether the changes are on disk.</summary>
     public static bool Flush()
@@ -138,8 +157,16 @@ public static class KeyValueStore
             _lastTry = Clock.FrameCount;
             try
             {
+                ReopenIfGone();
                 if (Commit(FlushWaitMilliseconds)) return true;
                 if (!_retrying) Log.Error($"Key-value store {Location} is busy (another copy holds it); the save will be retried.");
+                _retrying = true;
+                return false;
+            }
+            catch (KeyValueStoreException e) when (e.TryAgainLater)
+            {
+                if (_failing == null) Log.Error($"Key-value store {Location} cannot be written now ({e.Message}); the game keeps its progress and tries again.");
+                _failing = e.Message;
                 _retrying = true;
                 return false;
             }
@@ -170,7 +197,12 @@ public static class KeyValueStore
 
     static bool Commit(int waitMilliseconds)
     {
-        if (Changed.Count == 0 && !_deleteAllPending) { _retrying = false; return true; }
+        if (Changed.Count == 0 && !_deleteAllPending) { _retrying = false; _failing = null; return true; }
+        if (_lostPath != null)
+        {
+            _file = StoreFile.Open(_lostPath, out _);
+            _lostPath = null;
+        }
         if (_file == null)
         {
             Changed.Clear();
@@ -185,15 +217,38 @@ public static class KeyValueStore
         _deleteAllPending = false;
         if (_retrying) Log.Info($"Key-value store {Location}: the waiting save is done.");
         _retrying = false;
+        _failing = null;
         return true;
     }
 
-    static void RetryPendingSave()
+    /// <summary>When the path no longer leads to the open file (deleted, replaced, cut short, or the folder
+    /// moved away), closes it, opens what is there now (or makes it) and marks every value the game holds
+    /// to be written, so the next commit puts the whole progress back on disk. One log line says so.</summary>
+    static void ReopenIfGone()
+    {
+        if (_file == null || _file.ReadOnly || _file.Gone() is not { } why) return;
+        string path = _file.Path;
+        _file.Dispose();
+        _file = null;
+        _lostPath = path;
+        foreach (var key in _values.Keys) Changed.Add(key);
+        Log.Error($"Key-value store {path} {why} while the game ran; it is written afresh with the {_values.Count} values the game holds.");
+        _file = StoreFile.Open(path, out _);
+        _lostPath = null;
+    }
+
+    static void AtFrameEnd()
     {
         lock (Gate)
         {
-            if (!_retrying || Clock.FrameCount - _lastTry < RetryEveryFrames) return;
-            Flush();
+            if (_retrying)
+            {
+                if (Clock.FrameCount - _lastTry >= RetryEveryFrames) Flush();
+                return;
+            }
+            if (_file == null || _file.ReadOnly || Clock.FrameCount - _lastLook < LookEveryFrames) return;
+            _lastLook = Clock.FrameCount;
+            if (_file.Gone() != null) Flush();
         }
     }
 
@@ -242,9 +297,10 @@ public static class KeyValueStore
     {
         lock (Gate)
         {
-            if (_file == null || _problem != null) return;
+            if ((_file == null && _lostPath == null) || _problem != null) return;
             try
             {
+                ReopenIfGone();
                 if (!Commit(ExitWaitMilliseconds)) Log.Error($"Key-value store {Location} stayed busy; the last changes were not saved.");
             }
             catch (KeyValueStoreException e) { Log.Error($"Key-value store {Location}: {e.Message}"); }
@@ -267,6 +323,9 @@ public static class KeyValueStore
             _deleteAllPending = false;
             _retrying = false;
             _lastTry = 0;
+            _lastLook = 0;
+            _failing = null;
+            _lostPath = null;
         }
     }
 }

@@ -8,22 +8,33 @@ namespace Skyrail.Engine.Storage;
 /// <summary>
 /// The SQLite file behind the store. WAL journaling with full sync means a commit is either wholly on
 /// disk or not at all, whenever the process dies; two running copies take turns at the write lock.
+/// After every commit the log is folded into the database file, so the file alone holds every save.
 /// </summary>
 internal sealed class StoreFile : IDisposable
 {
     const int OpenTimeoutSeconds = 2;
-    const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
+    const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteFormat = 24, SqliteNotADatabase = 26;
 
     /// <summary>The one layout the store writes; anything else under the name is not ours.</summary>
     const string TableSql = "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
 
+    static ReadOnlySpan<byte> Magic => "SQLite format 3\0"u8;
+
     readonly SqliteConnection _connection;
+
+    /// <summary>The file as opened, to tell whether the path still names it.</summary>
+    readonly FileFacts _opened;
+
+    /// <summary>The size the file had at the last look; the store never shrinks it.</summary>
+    long _knownSize;
 
     StoreFile(string path, SqliteConnection connection, bool readOnly)
     {
         Path = path;
         _connection = connection;
         ReadOnly = readOnly;
+        _opened = FileFacts.Of(path);
+        _knownSize = _opened.Size;
     }
 
     public string Path { get; }
@@ -95,6 +106,7 @@ internal sealed class StoreFile : IDisposable
             Execute(connection, TableSql.Replace("CREATE TABLE", "CREATE TABLE IF NOT EXISTS"));
             damage = QuickCheck(connection) ?? LayoutCheck(connection);
             if (damage == null) ReadAll(connection, contents);
+            if (damage == null) Checkpoint(connection); // a log left by an earlier run goes into the file
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteFormat or SqliteNotADatabase)
         {
@@ -104,7 +116,7 @@ internal sealed class StoreFile : IDisposable
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw new KeyValueStoreException(e.Message, e);
+            throw Failure(e.SqliteErrorCode, e.Message, e);
         }
         if (damage == null) return new StoreFile(path, connection, readOnly: false);
         connection.Dispose();
@@ -159,7 +171,7 @@ internal sealed class StoreFile : IDisposable
             // Taken straight through SQLite: the wrapper's own busy loop waits in whole seconds.
             int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
             if (rc is SqliteBusy or SqliteLocked) return false;
-            if (rc != 0) throw new KeyValueStoreException(raw.sqlite3_errmsg(db).utf8_to_string());
+            if (rc != 0) throw Failure(rc, raw.sqlite3_errmsg(db).utf8_to_string());
             bool done = false;
             try
             {
@@ -184,20 +196,62 @@ internal sealed class StoreFile : IDisposable
                     upsert.ExecuteNonQuery();
                 }
                 rc = raw.sqlite3_exec(db, "COMMIT");
-                if (rc != 0) throw new KeyValueStoreException(raw.sqlite3_errmsg(db).utf8_to_string());
+                if (rc != 0) throw Failure(rc, raw.sqlite3_errmsg(db).utf8_to_string());
                 done = true;
             }
             finally
             {
                 if (!done) raw.sqlite3_exec(db, "ROLLBACK");
             }
+            Checkpoint(_connection);
+            _knownSize = Math.Max(_knownSize, FileFacts.Of(Path).Size);
             return true;
         }
         catch (SqliteException e)
         {
-            throw new KeyValueStoreException(e.Message, e);
+            throw Failure(e.SqliteErrorCode, e.Message, e);
         }
     }
+
+    /// <summary>Folds the log into the database file and empties it, so the file alone holds every commit
+    /// and a lost or copied-away log loses nothing. Another copy reading just then can hold the fold up,
+    /// and a full disk can refuse it: the commit is safe in the log either way, and the next one folds it.</summary>
+    static void Checkpoint(SqliteConnection connection)
+    {
+        try { Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (SqliteException) { }
+    }
+
+    /// <summary>Why the path no longer leads to the file this store has open (deleted, replaced by another,
+    /// cut short, overwritten, or its log removed), or null while it does. Saves into a file that is no
+    /// longer on disk would be lost.</summary>
+    public string? Gone()
+    {
+        var now = FileFacts.Of(Path);
+        if (now.Kind == FileKind.Missing) return "was deleted";
+        if (_opened.Inode != 0 && !now.SameFileAs(_opened)) return "was replaced by another file";
+        if (now.Size < _knownSize) return $"was cut short ({now.Size} of {_knownSize} bytes)";
+        if (!StartsWithMagic()) return "was overwritten";
+        if (FileFacts.Of(Path + "-wal").Kind == FileKind.Missing) return "lost its log";
+        _knownSize = now.Size;
+        return null;
+    }
+
+    bool StartsWithMagic()
+    {
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            Span<byte> head = stackalloc byte[16];
+            return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(Magic);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; } // unreadable is not proof of a change
+    }
+
+    /// <summary>A failure of SQLite as the store's exception; a full disk or an I/O error may pass, so the
+    /// save is tried again later.</summary>
+    static KeyValueStoreException Failure(int code, string message, Exception? inner = null) =>
+        new(message, inner) { TryAgainLater = (code & 0xFF) is SqliteFull or SqliteIoError };
 
     long? StoredInteger(string key)
     {

@@ -56,11 +56,34 @@ public static class Clock
 
     static double _accumulator;
 
+    /// <summary>When set, every frame counts exactly this much real time whatever the host hands in, so a
+    /// stretch of play (a race being recorded or replayed) steps the same way on any machine.</summary>
+    public static float? LockedFrameTime { get; private set; }
+
+    /// <summary>Counts <paramref name="seconds"/> every frame from the next one on, starting from a whole
+    /// physics step: time left over from earlier frames is dropped, as a run started afresh would have none.</summary>
+    public static void LockFrameTime(float seconds)
+    {
+        if (!(seconds > 0f) || !float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame time must be a positive number of seconds.");
+        LockedFrameTime = seconds;
+        _accumulator = 0;
+    }
+
+    /// <summary>The frame time a stretch of steady play locks to: the host's own fixed frame time where it has
+    /// one (the headless host), else one frame of the target rate.</summary>
+    public static float SteadyFrameTime => HostFrameTime ?? 1f / (TargetFrameRate > 0 ? TargetFrameRate : 60);
+
+    /// <summary>The fixed frame time of a host that steps by one; null for a host that steps by real time.</summary>
+    public static float? HostFrameTime { get; set; }
+
+    /// <summary>Back to the real time of each frame.</summary>
+    public static void UnlockFrameTime() => LockedFrameTime = null;
+
     /// <summary>Frame step 2: takes the real time of this frame and says how many physics steps it holds.</summary>
     internal static int BeginFrame(float realDelta)
     {
         FrameCount++;
-        float real = Math.Clamp(realDelta, 0f, MaxFrameTime);
+        float real = LockedFrameTime ?? Math.Clamp(realDelta, 0f, MaxFrameTime);
         UnscaledFrameTime = real;
         RealTimeSinceStartup += real;
         FrameTime = Paused ? 0f : real * MathF.Max(0f, TimeScale);
@@ -96,5 +119,7 @@ public static class Clock
         FrameCount = 0;
         InPhysicsStep = false;
         _accumulator = 0;
+        LockedFrameTime = null;
+        HostFrameTime = null;
     }
 }

@@ -25,6 +25,10 @@ public static class FrameLoop
         // 1. Input.
         InputSystem.Sample();
         EventSystem.UpdateSelectionFromPointer();
+        // A key being chosen, then the focus, go before the touch: a key or button they take is not also the touch.
+        KeyCapture.Step();
+        FocusNavigation.Step();
+        Touch.Follow(InputSystem.Current);
 
         // 2. Clock.
         int steps = Clock.BeginFrame(realDelta);

@@ -35,11 +35,7 @@ public static class EventSystem
             _pressed = null;
             if (pressed is Button { IsDestroyed: false, IsActiveAndEnabled: true, Interactable: true } button
                 && HitTest?.Invoke(point) == button)
-            {
-                try { button.Click(); }
-                catch (CallbackException) { throw; }
-                catch (Exception e) { EngineErrors.Report(e, $"{button}.Clicked"); }
-            }
+                button.Press();
         }
     }
 

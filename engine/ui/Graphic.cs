@@ -37,6 +37,9 @@ public abstract class Graphic : Component
     /// <summary>Rises whenever the mesh must be made again.</summary>
     public int MeshVersion { get; private set; }
 
+    /// <summary>Rises when something every graphic of a kind is drawn by changes (for texts, the text size).</summary>
+    protected virtual int LookGeneration => 0;
+
     /// <summary>Asks for the mesh to be made again (and the mesh effects to run again) before it is next drawn.</summary>
     public void SetVerticesDirty() => MeshVersion++;
 
@@ -55,7 +58,7 @@ public abstract class Graphic : Component
         int effectSet = 17;
         foreach (var e in effects)
             if (e is not Component c || c.IsActiveAndEnabled) effectSet = effectSet * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e);
-        var key = new MeshKey(MeshVersion, rect, pixelsPerUnit, atlas, atlas.Generation, effectSet);
+        var key = new MeshKey(MeshVersion + LookGeneration * 7919, rect, pixelsPerUnit, atlas, atlas.Generation, effectSet);
         if (!_meshBuilt || key != _meshKey)
         {
             _mesh.Clear();

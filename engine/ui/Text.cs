@@ -41,7 +41,67 @@ public sealed class Text : Graphic
     public FontFace Face => Fonts.ForText(_content, _font);
 
     /// <summary>The layout settings this text is drawn with.</summary>
-    public TextSettings Settings => new(Face, _fontSize, Color, _alignment, _lineSpacing, _richText, _horizontal, _vertical);
+    public TextSettings Settings => new(Face, DrawnFontSize, Color, _alignment, _lineSpacing, _richText, _horizontal, _vertical);
+
+    const float FitMargin = 4f;
+
+    static float _sizeScale = 1f;
+    static int _sizeScaleGeneration;
+
+    /// <summary>How many times its own font size every text is drawn at: the player's text size. A larger text
+    /// grows only as far as its rectangle has room (its widest line within the width, its lines within the
+    /// height), and never shrinks below its own size, so a label stays on its plate and in its row.</summary>
+    public static float SizeScale
+    {
+        get => _sizeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f || value == _sizeScale) return;
+            _sizeScale = value;
+            _sizeScaleGeneration++;
+        }
+    }
+
+    protected override int LookGeneration => _sizeScaleGeneration;
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/> under <see cref="SizeScale"/>.</summary>
+    public int DrawnFontSize
+    {
+        get
+        {
+            if (_sizeScale == 1f || _fontSize <= 0 || _content.Length == 0) return _fontSize;
+            int wanted = (int)MathF.Round(_fontSize * _sizeScale);
+            if (wanted <= _fontSize) return Math.Max(1, wanted);
+            // Room for an outline at each side, as a fitted label keeps.
+            var room = RectTransform.Size - new System.Numerics.Vector2(2f * FitMargin, 0f);
+            var face = Face;
+            var (widest, lines) = Measure(face, _content, _richText);
+            float perLine = TextLayout.LineHeight(face, 1f) * MathF.Max(_lineSpacing, 0.01f);
+            if (_horizontal == HorizontalWrapMode.Overflow && widest > 0f)
+                wanted = Math.Min(wanted, (int)MathF.Floor(room.X / widest));
+            else if (widest > 0f && room.X > 0f)
+                // Wrapped: about as many lines as the widest line needs widths of the rectangle, at the size tried.
+                while (wanted > _fontSize && MathF.Ceiling(widest * wanted / room.X) * lines * perLine * wanted > room.Y) wanted--;
+            if (perLine > 0f && room.Y > 0f) wanted = Math.Min(wanted, (int)MathF.Floor(room.Y / (lines * perLine)));
+            return Math.Max(_fontSize, wanted);
+        }
+    }
+
+    /// <summary>The widest line's advance at a font size of 1 (rich-text tags left out; a glyph the face lacks
+    /// counts half an em, as the layout lays it), and the number of lines.</summary>
+    public static (float Widest, int Lines) Measure(FontFace face, string content, bool richText)
+    {
+        float widest = 0f, line = 0f;
+        int lines = 1;
+        foreach (var ch in UI.RichText.Parse(content, Color.White, richText))
+        {
+            int cp = ch.Codepoint;
+            if (cp == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
+            if (cp == '\r') continue;
+            line += face.TryGetGlyph(cp, out var g) ? g.Advance / face.UnitsPerEm : 0.5f;
+        }
+        return (MathF.Max(widest, line), lines);
+    }
 
     void Set<T>(ref T field, T value)
     {

@@ -11,5 +11,6 @@ internal static class UiModule
         Canvas.ResetRegistry();
         UiLayout.Reset();
         Gui.Reset();
+        Text.SizeScale = 1f;
     }
 }

@@ -22,8 +22,8 @@ public sealed record ContentReport(IReadOnlyList<string> Errors, int StageCount,
 
 /// <summary>
 /// Loads, before play, everything the game can reach: the game scene, every stage (which must run
-/// Stage1..StageN with no gap, each with a player's train and a finish), and every template and asset
-/// the game loads from code. Each file is loaded once; what loads stays cached for the game.
+/// Stage1..StageN with no gap, each with a player's train and a finish), every template and asset
+/// the game loads from code, and the fonts, sounds, shaders, texts and textures (see <see cref="LoadedFilesCheck"/>). Each file is loaded once; what loads stays cached for the game.
 /// A file that fails is reported with its first fault and the check goes on with the next one.
 /// </summary>
 public static partial class ContentCheck
@@ -108,6 +108,7 @@ public static partial class ContentCheck
             if (Try(() => Resources.Load(path))) templates++;
         foreach (var (type, path) in GameContent.Assets)
             Try(() => Resources.Load(type, path));
+        LoadedFilesCheck.Run(Fault);
         if (Try(() => Resources.Load<CourseRules>(CourseRules.Path)))
             foreach (var fault in Resources.Load<CourseRules>(CourseRules.Path).Faults()) Fault(fault);
         return new ContentReport(errors, stages.Count, templates);

@@ -1,4 +1,5 @@
 using Skyrail.Engine;
+using Skyrail.Game.Coaster;
 
 namespace Skyrail.Game.Flow;
 
@@ -15,6 +16,8 @@ public sealed partial class PlayManager
         public int stage;
         public float? bestTime;
         public bool newRecord;
+        /// <summary>Hold assist drove the race; its best times are kept apart.</summary>
+        public bool assisted;
     }
 
     /// <summary>The last race's result; empty until a race has ended.</summary>
@@ -30,5 +33,6 @@ public sealed partial class PlayManager
         raceTime = (float)(Clock.Time - startTime),
         cars = Status.playerController?.Status.coasters.Count ?? 0,
         stage = CurrentStageNumber,
+        assisted = Status.playerController is PlayerController { Assisted: true },
     };
 }

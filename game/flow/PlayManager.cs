@@ -40,6 +40,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     {
         Status = new StatusClass();
         Result = null;
+        ResetRecording();
     }
 
     public SceneObject? play;
@@ -63,7 +64,11 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     static string RankKey(int place) => RankKeys[place - 1];
 
-    protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= RewriteRank;
+    protected override void OnDestroyed()
+    {
+        LocalizeSetting.LanguageChanged -= RewriteRank;
+        EndRecording();
+    }
 
     protected override void OnCreated()
     {
@@ -80,6 +85,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     public void StageInitialize(int level)
     {
         Log.Info("StageInitialize(" + level + ")");
+        FrameActivity.Note("stage set-up");
         // A saved level below 1 (a store without "level" loads 0) plays as level 1.
         if (level < 1) level = 1;
         string current = Status.currentStage != null ? NonDigits().Replace(Status.currentStage.Name, "") : "";
@@ -178,6 +184,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         var player = Status.playerController!;
         Routine? cameraRoutine = cameraController != null ? StartRoutine(cameraController.CameraMove(player.SceneObject)) : null;
         Routine? gageRoutine = Status.goal != null ? StartRoutine(GageChange(player.SceneObject, Status.goal)) : null;
+        BeginRecording(player);
         var drivers = TrainStart.Start(this, player, Status.enemyControllers);
         double startTime = Clock.Time;
 
@@ -191,6 +198,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
             yield return null;
         }
 
+        EndRecording();
         StopRoutine(cameraRoutine);
         StopRoutine(gageRoutine);
         StopRoutine(drivers.Player);

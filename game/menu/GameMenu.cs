@@ -12,13 +12,17 @@ namespace Skyrail.Game.Menu;
 /// where it is until Resume. The pause panel offers Resume, Settings and Quit; on the start and miss
 /// screens Escape offers to quit. Escape or P close the open panel again. F11 switches full screen and M
 /// mutes, wherever the game is. On Android the back key stays the scene flow's (it quits).
-/// The panels are the children "Pause", "Settings" and "QuitOffer" of this object and the button
+/// A gamepad's B button is Escape and its Start button is P. A panel opened from the keys or the gamepad
+/// takes the focus at once (<see cref="FocusNavigation"/>), so it can be used on without a mouse.
+/// The accessibility panel "Access" opens from the settings panel and goes back to it.
+/// The panels are the children "Pause", "Settings", "Access" and "QuitOffer" of this object and the button
 /// "Play/PauseButton"; whichever the content leaves out is simply not offered.
 /// </summary>
 public sealed class GameMenu : Component
 {
     public SceneObject? pause;
     public SceneObject? settings;
+    public SceneObject? access;
     public SceneObject? quitOffer;
     public SceneObject? pauseButton;
     public SceneKeeper? sceneKeeper;
@@ -31,7 +35,7 @@ public sealed class GameMenu : Component
     /// <summary>A menu panel is open: the screens' taps wait until it is closed.</summary>
     public static bool IsOpen => _current is { IsDestroyed: false } menu && menu.AnyOpen;
 
-    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(quitOffer);
+    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(access) || Shown(quitOffer);
 
     [ResetOnEngineReset]
     static void ResetForEngine() => _current = null;
@@ -41,6 +45,7 @@ public sealed class GameMenu : Component
         _current = this;
         pause = Transform.Find("Pause")?.SceneObject;
         settings = Transform.Find("Settings")?.SceneObject;
+        access = Transform.Find("Access")?.SceneObject;
         quitOffer = Transform.Find("QuitOffer")?.SceneObject;
         pauseButton = Transform.Find("Play/PauseButton")?.SceneObject;
         sceneKeeper = GetComponent<SceneKeeper>();
@@ -50,6 +55,8 @@ public sealed class GameMenu : Component
         OnClick(quitOffer, "Quit", Quit);
         OnClick(quitOffer, "Cancel", () => quitOffer?.SetActive(false));
         OnClick(settings, "Back", CloseSettings);
+        OnClick(settings, "Access", OpenAccess);
+        OnClick(access, "Back", CloseAccess);
         OnClick(sceneKeeper?.start, "SettingsButton", () => OpenSettings(null));
     }
 
@@ -65,24 +72,35 @@ public sealed class GameMenu : Component
     /// <summary>Each frame (step 5, before routines): the keys and the pause button.</summary>
     protected override void OnFrame()
     {
+        // A key being chosen on the accessibility panel is that panel's alone.
+        if (KeyCapture.TookInput) return;
         if (Keyboard.WentDown(Key.F11)) { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); }
         if (Keyboard.WentDown(Key.M)) { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); }
 
-        bool back = Keyboard.WentDown(Key.Escape) && Device.Platform != RunningPlatform.Android;
-        bool pauseKey = Keyboard.WentDown(Key.P);
+        bool back = (Keyboard.WentDown(Key.Escape) && Device.Platform != RunningPlatform.Android) || Gamepad.WentDown(PadButton.B);
+        bool pauseKey = Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start);
         bool pauseTapped = Pointer.Pressed && pauseButton != null && EventSystem.Selected is { } s && !s.IsDestroyed
             && s.SceneObject == pauseButton && Shown(pauseButton);
-        if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
+        if (Shown(access)) { if (back || pauseKey) CloseAccess(); }
+        else if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
         else if (Shown(quitOffer)) { if (back) quitOffer!.SetActive(false); }
         else if (Shown(pause)) { if (back || pauseKey) Resume(); }
-        else if (Racing) { if (back || pauseKey || pauseTapped) Pause(); }
-        else if (back && Waiting) quitOffer?.SetActive(true);
+        else if (Racing)
+        {
+            if (back || pauseKey || pauseTapped) Pause();
+            if (back || pauseKey) FocusNavigation.FocusFirst();
+        }
+        else if (back && Waiting && quitOffer != null)
+        {
+            quitOffer.SetActive(true);
+            FocusNavigation.FocusFirst();
+        }
     }
 
     /// <summary>When the window loses focus during a race, the race pauses; it stays paused on return.</summary>
     protected override void OnFocus(bool focused)
     {
-        if (!focused && Racing && !Shown(pause) && !Shown(settings)) Pause();
+        if (!focused && Racing && !Shown(pause) && !Shown(settings) && !Shown(access)) Pause();
     }
 
     /// <summary>The race is on (its screen shows and its outcome is open) and not paused.</summary>
@@ -109,6 +127,7 @@ public sealed class GameMenu : Component
         Log.Info("Resume()");
         pause?.SetActive(false);
         settings?.SetActive(false);
+        access?.SetActive(false);
         pauseButton?.SetActive(true);
         // The Resume press selected its button; the next touch belongs to the race.
         EventSystem.Selected = null;
@@ -127,6 +146,19 @@ public sealed class GameMenu : Component
         settings?.SetActive(false);
         _settingsFrom?.SetActive(true);
         _settingsFrom = null;
+        EventSystem.Selected = null;
+    }
+
+    void OpenAccess()
+    {
+        settings?.SetActive(false);
+        access?.SetActive(true);
+    }
+
+    void CloseAccess()
+    {
+        access?.SetActive(false);
+        settings?.SetActive(true);
         EventSystem.Selected = null;
     }
 

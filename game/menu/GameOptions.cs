@@ -67,6 +67,7 @@ public static class GameOptions
         mute = load.Switch(MuteKey, missing: false);
         fullscreen = load.Switch(FullscreenKey, missing: false);
         Apply();
+        AccessOptions.Load();
     }
 
     /// <summary>Applies the options and writes them (only them) to the store.</summary>

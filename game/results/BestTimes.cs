@@ -7,15 +7,17 @@ namespace Skyrail.Game.Results;
 
 /// <summary>
 /// The fastest clear of each stage, kept in the key-value store as whole milliseconds under
-/// "bestTime.Stage" + the stage number, beside (never inside) the saved progress.
+/// "bestTime.Stage" + the stage number, beside (never inside) the saved progress. Races driven with hold
+/// assist keep best times of their own, under the same key + ".assisted".
 /// </summary>
 public static class BestTimes
 {
-    internal static string Key(int stage) => "bestTime.Stage" + stage.ToString(CultureInfo.InvariantCulture);
+    internal static string Key(int stage, bool assisted = false) =>
+        "bestTime.Stage" + stage.ToString(CultureInfo.InvariantCulture) + (assisted ? ".assisted" : "");
 
     /// <summary>The best time of <paramref name="stage"/> in seconds; null when it was never cleared
     /// (or its stored time is damaged, which is logged with its key).</summary>
-    public static float? Get(int stage) => GetKept(Key(stage));
+    public static float? Get(int stage, bool assisted = false) => GetKept(Key(stage, assisted));
 
     /// <summary>The best time kept under <paramref name="key"/> in seconds; null when there is none.</summary>
     public static float? GetKept(string key)
@@ -26,16 +28,18 @@ public static class BestTimes
 
     /// <summary>Offers a clear of <paramref name="stage"/> in <paramref name="seconds"/>: stored and flushed when
     /// it beats the best (or is the first), and the answer says whether it did.</summary>
-    public static bool Offer(int stage, float seconds) => OfferKept(Key(stage), seconds);
+    public static bool Offer(int stage, float seconds, bool assisted = false) =>
+        OfferKept(Key(stage, assisted), seconds, ms => "BestTimes.Offer(" + stage + ", " + ms + (assisted ? ", assisted" : "") + ")");
 
-    /// <summary>Offers a time for the best kept under <paramref name="key"/>, as <see cref="Offer"/> does for a stage.</summary>
-    public static bool OfferKept(string key, float seconds)
+    /// <summary>Offers a time for the best kept under <paramref name="key"/>, as <see cref="Offer"/> does for a
+    /// stage; <paramref name="logLine"/> words the log line of a new best from its milliseconds.</summary>
+    public static bool OfferKept(string key, float seconds, Func<int, string>? logLine = null)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f) return false;
         int ms = (int)Math.Clamp(Milliseconds(seconds), 1, int.MaxValue);
         var best = GetKept(key);
         if (best is { } b && Milliseconds(b) <= ms) return false;
-        Log.Info("BestTimes.Offer(" + key + ", " + ms + ")");
+        Log.Info(logLine?.Invoke(ms) ?? "BestTimes.Offer(" + key + ", " + ms + ")");
         KeyValueStore.SetInt(key, ms);
         KeyValueStore.Flush();
         return true;
@@ -46,8 +50,8 @@ public static class BestTimes
     public static void Record(PlayManager.ResultClass result)
     {
         if (result.stage <= 0) return;
-        result.newRecord = Offer(result.stage, result.raceTime);
-        result.bestTime = Get(result.stage);
+        result.newRecord = Offer(result.stage, result.raceTime, result.assisted);
+        result.bestTime = Get(result.stage, result.assisted);
     }
 
     static long Milliseconds(float seconds) => (long)Math.Round((double)seconds * 1000.0);

@@ -13,16 +13,17 @@ public static class DailyBest
 {
     public enum Medal { None, Gold, Silver, Bronze }
 
-    static string TimeKey(DateOnly date) => "daily." + DailyCourse.Stamp(date) + ".bestTime";
+    // Races with hold assist keep bests of their own, as the stages' do.
+    static string TimeKey(DateOnly date, bool assisted) => "daily." + DailyCourse.Stamp(date) + ".bestTime" + (assisted ? ".assisted" : "");
 
-    static string PlaceKey(DateOnly date) => "daily." + DailyCourse.Stamp(date) + ".bestPlace";
+    static string PlaceKey(DateOnly date, bool assisted) => "daily." + DailyCourse.Stamp(date) + ".bestPlace" + (assisted ? ".assisted" : "");
 
-    public static float? Time(DateOnly date) => BestTimes.GetKept(TimeKey(date));
+    public static float? Time(DateOnly date, bool assisted = false) => BestTimes.GetKept(TimeKey(date, assisted));
 
     /// <summary>The best place the day's course was cleared in; null when it was never cleared.</summary>
-    public static int? Place(DateOnly date)
+    public static int? Place(DateOnly date, bool assisted = false)
     {
-        int place = new SavedValueCheck("DailyBest").Whole(PlaceKey(date), 1, 4, missing: 0, fallback: 0);
+        int place = new SavedValueCheck("DailyBest").Whole(PlaceKey(date, assisted), 1, 4, missing: 0, fallback: 0);
         return place > 0 ? place : null;
     }
 
@@ -32,11 +33,12 @@ public static class DailyBest
     /// day's best, and the result notes the best time and whether this race set it.</summary>
     public static void Record(PlayManager.ResultClass result, DateOnly date)
     {
-        result.newRecord = BestTimes.OfferKept(TimeKey(date), result.raceTime);
-        result.bestTime = Time(date);
-        if (result.place is >= 1 and <= 4 && (Place(date) is not { } best || result.place < best))
+        bool assisted = result.assisted;
+        result.newRecord = BestTimes.OfferKept(TimeKey(date, assisted), result.raceTime);
+        result.bestTime = Time(date, assisted);
+        if (result.place is >= 1 and <= 4 && (Place(date, assisted) is not { } best || result.place < best))
         {
-            KeyValueStore.SetInt(PlaceKey(date), result.place);
+            KeyValueStore.SetInt(PlaceKey(date, assisted), result.place);
             KeyValueStore.Flush();
         }
     }

@@ -9,6 +9,9 @@ namespace Skyrail.Game.Scenery;
 /// A soft dark patch on the ground under a train or a car, so the player can judge how high it flies:
 /// it lies flat straight below the object, darkest and tightest near the ground, paler and wider
 /// higher up. The patch is a sibling of its object (so a car's repaint never reaches it) and goes with it.
+/// With <see cref="SettingClass.dropLine"/> a thin bright line also runs from the object straight down
+/// to the patch: when the object flies so high that the patch leaves the picture, the line still shows
+/// where the ground under it is.
 /// </summary>
 public sealed class GroundShadow : Component
 {
@@ -24,6 +27,10 @@ public sealed class GroundShadow : Component
         public float fadeHeight = 40f;
         /// <summary>How much of the darkness is left at <see cref="fadeHeight"/> and above.</summary>
         public float palest = 0.35f;
+        /// <summary>Whether a line runs from the object down to the patch.</summary>
+        public bool dropLine;
+        /// <summary>The line's thickness, in world units.</summary>
+        public float lineWidth = 0.14f;
     }
 
     /// <summary>Just above the ground and the lane, so it never flickers with them.</summary>
@@ -33,11 +40,15 @@ public sealed class GroundShadow : Component
 
     SceneObject? _patch;
     MeshRenderer? _renderer;
+    SceneObject? _line;
 
     /// <summary>The patch (null before the first frame).</summary>
     public SceneObject? Patch => _patch;
 
-    protected override void OnCreated() { _patch = null; _renderer = null; }
+    /// <summary>The drop line (null before the first frame, or without <see cref="SettingClass.dropLine"/>).</summary>
+    public SceneObject? Line => _line;
+
+    protected override void OnCreated() { _patch = null; _renderer = null; _line = null; }
 
     protected override void OnStart()
     {
@@ -46,19 +57,32 @@ public sealed class GroundShadow : Component
         _patch.AddComponent<MeshHolder>().Mesh = ShadowLook.Quad;
         _renderer = _patch.AddComponent<MeshRenderer>();
         _renderer.SharedMaterial = ShadowLook.Material;
+        if (Setting.dropLine)
+        {
+            _line = new SceneObject(SceneObject.Name + " Drop Line");
+            _line.Transform.SetParent(Transform.Parent, keepWorld: false);
+            _line.AddComponent<MeshHolder>().Mesh = Primitives.Box;
+            _line.AddComponent<MeshRenderer>().SharedMaterial = ShadowLook.LineMaterial;
+        }
         Place();
     }
 
-    protected override void OnEnabled() => _patch?.SetActive(true);
+    protected override void OnEnabled()
+    {
+        _patch?.SetActive(true);
+        _line?.SetActive(true);
+    }
 
     protected override void OnDisabled()
     {
         if (_patch is { IsDestroyed: false }) _patch.SetActive(false);
+        if (_line is { IsDestroyed: false }) _line.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
         if (_patch is { IsDestroyed: false }) SceneObject.Destroy(_patch);
+        if (_line is { IsDestroyed: false }) SceneObject.Destroy(_line);
     }
 
     protected override void OnAfterFrame() => Place();
@@ -78,5 +102,13 @@ public sealed class GroundShadow : Component
         float spread = 1f + high * 0.6f;
         _patch.Transform.LocalScale = new Vector3(Setting.size.X * spread, 1f, Setting.size.Y * spread);
         _renderer.Fade = Setting.darkness * (1f - high * (1f - Setting.palest));
+        if (_line != null)
+        {
+            // From just under the object down to the patch; nothing when the object sits on the ground.
+            float length = MathF.Max(0.001f, height - 1f);
+            _line.Transform.Position = new Vector3(at.X, Setting.groundHeight + Lift + length / 2f, at.Z);
+            _line.Transform.Rotation = Quaternion.Identity;
+            _line.Transform.LocalScale = new Vector3(Setting.lineWidth, length, Setting.lineWidth);
+        }
     }
 }

@@ -10,6 +10,7 @@ internal static class ShadowLook
 {
     const int Size = 64;
     static Material? _material;
+    static Material? _line;
     static Mesh? _quad;
 
     /// <summary>A flat square of one unit facing up, centred on its origin: two triangles per shadow.</summary>
@@ -35,6 +36,13 @@ internal static class ShadowLook
         MainTexture = SoftOval(),
         Shader = Shader.Unlit,
         Blend = BlendMode.Transparent,
+    };
+
+    /// <summary>The drop line's: a warm bright yellow, unlit so it reads the same in sun and shade.</summary>
+    public static Material LineMaterial => _line ??= new Material(new Color(1f, 0.86f, 0.25f))
+    {
+        Name = "DropLine",
+        Shader = Shader.Unlit,
     };
 
     /// <summary>White, opaque at the centre and falling smoothly to clear at the edge.</summary>

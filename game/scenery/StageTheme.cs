@@ -83,6 +83,12 @@ public sealed class StageTheme : Component
         Current = this;
     }
 
+    /// <summary>A shared material's colour as the content made it, whatever theme shows now.</summary>
+    public static Color ContentColor(Material material) => Originals.TryGetValue(material, out var original) ? original.color : material.Color;
+
+    /// <summary>A shared material's glow as the content made it, whatever theme shows now.</summary>
+    public static Color ContentEmission(Material material) => Originals.TryGetValue(material, out var original) ? original.emission : material.Emission;
+
     static void RestoreMaterials()
     {
         foreach (var (material, (color, emission)) in Originals)

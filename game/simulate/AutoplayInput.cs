@@ -24,7 +24,7 @@ public sealed class AutoplayInput(IInputSource? keys) : IInputSource
         var real = keys?.Read();
         var position = new Vector2(Engine.Input.Screen.Width * 0.5f, Engine.Input.Screen.Height * 0.12f);
         bool hold = Decide();
-        var frame = new InputFrame(hold && !_held, hold, !hold && _held, position, real?.KeysDown ?? InputFrame.NoKeys) { KeysHeld = real?.KeysHeld ?? InputFrame.NoKeys };
+        var frame = new InputFrame(hold && !_held, hold, !hold && _held, position, real?.KeysDown ?? InputFrame.NoKeys) { KeysHeld = real?.KeysHeld ?? InputFrame.NoKeys, PadDown = real?.PadDown ?? InputFrame.NoButtons, PadHeld = real?.PadHeld ?? InputFrame.NoButtons };
         _held = hold;
         return frame;
     }

@@ -4,6 +4,7 @@ using Skyrail.Engine.Hosting;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Content;
 using Skyrail.Game.Flow;
+using Skyrail.Game.Replays;
 
 namespace Skyrail.Game.Simulate;
 
@@ -30,21 +31,41 @@ public static class RaceSimulator
 {
     /// <summary>Races stage <paramref name="stage"/>; gives up as a miss after <paramref name="maxSeconds"/> of race time.</summary>
     public static RaceResult Run(int stage, DriverKind driver, int seed, float maxSeconds = 300f) =>
-        Race(stage, null, driver, seed, maxSeconds);
+        RunRecorded(stage, driver, seed, maxSeconds).Result;
+
+    /// <summary>Races as <see cref="Run"/> does and gives the race's replay with its outcome.</summary>
+    public static (RaceResult Result, Replay Replay) RunRecorded(int stage, DriverKind driver, int seed, float maxSeconds = 300f) =>
+        Race(stage, null, seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver, seed), Frames(maxSeconds));
 
     /// <summary>Races a course that is not in the stage folder (a generated one, as JSON named
     /// <paramref name="display"/> in faults); its result's stage is 0.</summary>
     public static RaceResult RunCourse(byte[] course, string display, DriverKind driver, int seed, float maxSeconds = 300f) =>
-        Race(0, (course, display), driver, seed, maxSeconds);
+        Race(0, (course, display), seed, 1f / 60f, driver == DriverKind.Hold, Pilot(driver, seed), Frames(maxSeconds)).Result;
 
-    static RaceResult Race(int stage, (byte[] Json, string Display)? course, DriverKind driver, int seed, float maxSeconds)
+    /// <summary>Races <paramref name="replay"/> again from its seed and its input, on its frame time; the
+    /// outcome is the recorded race's when the content is the same.</summary>
+    public static (RaceResult Result, Replay Replay) RunReplay(Replay replay)
+    {
+        int frame = 0;
+        // As many frames as the recorded race ran: to its outcome, or to where it was given up on.
+        return Race(replay.Stage, null, replay.Seed, replay.FrameTime, replay.HeldAt(1), _ => () => replay.HeldAt(++frame), replay.Frames);
+    }
+
+    static int Frames(float maxSeconds) => (int)Math.Round(maxSeconds * 60.0);
+
+    static Func<PlayerController, Func<bool>?> Pilot(DriverKind driver, int seed) => player => Pilot(driver, player, seed);
+
+    /// <summary>One race headless: <paramref name="hand"/> makes the driver that says, once a race frame from
+    /// frame 1 on, whether the touch is held (null keeps it as it started).</summary>
+    static (RaceResult Result, Replay Replay) Race(int stage, (byte[] Json, string Display)? course, int seed, float frameTime,
+        bool holdFirst, Func<PlayerController, Func<bool>?> hand, int maxFrames)
     {
         // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
         // The game's own log lines stay off the console, where the outcome is printed; faults still show.
         using var host = new HeadlessRunner(new HeadlessSettings
         {
             Seed = seed,
-            FrameTime = 1f / 60f,
+            FrameTime = frameTime,
             RethrowFaults = true,
             Log = false,
             EchoLog = false,
@@ -53,52 +74,21 @@ public static class RaceSimulator
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         PrepareContent();
         if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
-        var player = StartRace(host, course == null ? stage : 1, keepHolding: driver == DriverKind.Hold);
-        var pilot = Pilot(driver, player, seed);
-        var guides = new HashSet<SceneObject>();
-        int loops = 0;
-        SceneObject? lastLoop = null;
-        bool held = driver == DriverKind.Hold;
-        bool rankOpen = true;
-        double startTime = Clock.Time;
-        int maxFrames = (int)(maxSeconds * 60f);
-        var manager = Scene.FindComponent<PlayManager>()
-            ?? throw new InvalidOperationException("The game scene has no race control.");
-        int rank = manager.RankCheck();
+        PlayManager.NextRaceSeed = seed;
+        var player = StartRace(host, course == null ? stage : 1, keepHolding: holdFirst);
+        var pilot = hand(player);
+        bool held = holdFirst;
+        var race = PlayManager.CurrentRace
+            ?? throw new InvalidOperationException("The race did not start.");
 
         for (int frame = 0; frame < maxFrames && PlayManager.Status.conditionType == PlayManager.ConditionType.Play; frame++)
         {
             if (pilot != null) Steer(host, pilot(), ref held);
             host.Step();
-            var s = player.Status;
-            if (s.guide != null) guides.Add(s.guide);
-            if (s.loop != null && s.loop != lastLoop) loops++;
-            lastLoop = s.loop;
-            // The place counts up to the moment the player's train reaches the goal or crashes.
-            if (s.conditionType == CoasterController.ConditionType.Normal || rankOpen)
-                rank = manager.RankCheck();
-            rankOpen = s.conditionType == CoasterController.ConditionType.Normal;
         }
-
-        var outcome = PlayManager.Status.conditionType switch
-        {
-            PlayManager.ConditionType.Clear => "clear",
-            _ => "miss",
-        };
-        var rivals = PlayManager.Status.enemyControllers.Select(e => new RivalResult(
-            e.Status.conditionType switch
-            {
-                CoasterController.ConditionType.Goal => "clear",
-                CoasterController.ConditionType.Crash => "miss",
-                _ => "racing",
-            },
-            e.Status.railroads.Count, e.Status.poles.Count)).ToList();
-        return new RaceResult(stage, outcome, (float)(Clock.Time - startTime), rank,
-            player.Status.coasters.Count, player.Status.railroads.Count, player.Status.poles.Count,
-            loops, guides.Count, rivals, player.Transform.Position)
-        {
-            RivalEnds = string.Join(";", PlayManager.Status.enemyControllers.Select(e => e.Transform.Position.ToString())),
-        };
+        // A race given up on has no outcome of its own: it counts as it stands.
+        var result = race.Result is { } ended && course == null ? ended : race.Tally.Result(stage);
+        return (result, race.Replay ?? race.Recording.ToReplay(RaceResultJson.Write(result)));
     }
 
     /// <summary>The hand of a driver that steers, as whether it holds in each frame; none for idle and hold.</summary>

@@ -18,6 +18,9 @@ public sealed class GameSounds : Component
         Crash = "Sound/Crash", Finish = "Sound/Finish", Clear = "Sound/Clear", Miss = "Sound/Miss",
         Wind = "Sound/Wind", Music = "Sound/Music";
 
+    /// <summary>Every clip the game plays, for the content check.</summary>
+    public static readonly string[] Clips = [Tap, Pickup, Guide, Loop, Crash, Finish, Clear, Miss, Wind, Music];
+
     /// <summary>The looping channels.</summary>
     public const string WindChannel = "Wind", MusicChannel = "Music";
 

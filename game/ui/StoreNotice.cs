@@ -8,8 +8,9 @@ using Skyrail.Game.Localize;
 namespace Skyrail.Game.UI;
 
 /// <summary>
-/// Tells the player, for a few seconds at the bottom of the screen, that progress is not being saved
-/// in this run because the store could not be opened or written. The reason is in the log.
+/// Tells the player once, for a few seconds at the bottom of the screen, that progress is not being saved:
+/// the store could not be opened or written in this run, or its writes fail for now (a full disk) and are
+/// being retried. The reason is in the log.
 /// </summary>
 public sealed class StoreNotice : Component, IKeywordUser
 {
@@ -35,7 +36,7 @@ public sealed class StoreNotice : Component, IKeywordUser
     {
         if (_shown < 0)
         {
-            if (KeyValueStore.Problem != null) _shown = 0;
+            if (KeyValueStore.NotSaving != null) _shown = 0;
             return;
         }
         _shown += Clock.UnscaledFrameTime;

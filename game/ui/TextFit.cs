@@ -40,23 +40,8 @@ public sealed class TextFit : Component
     /// most <paramref name="room"/> wide.</summary>
     public static int FittedSize(Text text, int authored, float room)
     {
-        float wide = WidestLine(text.Face, text.Content, text.RichText) * authored;
+        float wide = Text.Measure(text.Face, text.Content, text.RichText).Widest * authored;
         if (wide <= room || wide <= 0f) return authored;
         return Math.Max(1, (int)MathF.Floor(authored * MathF.Max(0f, room) / wide));
-    }
-
-    /// <summary>The widest line's advance at a font size of 1, rich-text tags left out; as the layout adds
-    /// glyph advances, a line's width grows with the font size exactly.</summary>
-    static float WidestLine(FontFace face, string content, bool richText)
-    {
-        float widest = 0f, line = 0f;
-        foreach (var ch in RichText.Parse(content, Color.White, richText))
-        {
-            int cp = ch.Codepoint;
-            if (cp is '\n' or '\r') { widest = MathF.Max(widest, line); line = 0f; continue; }
-            // A glyph the face lacks is laid out half an em wide.
-            line += face.TryGetGlyph(cp, out var g) ? g.Advance / face.UnitsPerEm : 0.5f;
-        }
-        return MathF.Max(widest, line);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skyrail.Engine.Physics;
 using Skyrail.Engine.Testing;
-using static Skyrail.Engine.Tests.PhysicsFixture;
+using static Skyrail.Engine.Tests.Physics.PhysicsFixture;
 
-namespace Skyrail.Engine.Tests;
+namespace Skyrail.Engine.Tests.Physics;
 
 public class ContactAndTriggerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyrail.Engine.Physics;
 
-namespace Skyrail.Engine.Tests;
+namespace Skyrail.Engine.Tests.Physics;
 
 /// <summary>Small scenes for the physics tests and a component that records every physics callback.</summary>
 internal static class PhysicsFixture

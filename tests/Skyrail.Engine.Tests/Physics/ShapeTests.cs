@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyrail.Engine.Physics;
 using Skyrail.Engine.Testing;
 
-namespace Skyrail.Engine.Tests;
+namespace Skyrail.Engine.Tests.Physics;
 
 using Queries = Skyrail.Engine.Physics.Physics;
 

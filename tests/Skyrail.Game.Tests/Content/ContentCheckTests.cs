@@ -28,6 +28,15 @@ public class ContentCheckTests
     [InlineData("self-include", "the template includes itself: Object/Pole -> Object/Pole")]
     [InlineData("material-outside", "assets/Object/Pole.json:10: $.children[0].components[1].SharedMaterial: the resource path \"Material/../../Pole\" contains '..'")]
     [InlineData("effect-missing", "assets/Effect/Crash.json: file not found")]
+    [InlineData("font-metrics-missing", "assets/Font/NotoSansJP.metrics: missing")]
+    [InlineData("font-metrics-garbage", "assets/Font/NotoSansSC.metrics, line 1: expected \"name value\"")]
+    [InlineData("font-garbage", "assets/Font/NotoSansJP.otf: not an OpenType font")]
+    [InlineData("sound-garbage", "assets/Sound/Tap.wav: not a WAV file")]
+    [InlineData("sound-missing", "assets/Sound/Music.wav: missing")]
+    [InlineData("shader-include", "assets/Shader/Lit.fs, line 20: includes Shading.glsl, which is not in assets/Shader")]
+    [InlineData("shader-missing", "assets/Shader/Lit.vs: missing")]
+    [InlineData("keyword-not-utf8", "assets/Text/Keyword.csv, line 3: bytes that are not UTF-8")]
+    [InlineData("texture-garbage", "assets/Texture/CandyStripes.png: not a PNG image")]
     public void A_fault_anywhere_the_game_can_reach_is_found_before_play(string fault, string expected)
     {
         using var host = new HeadlessHost();
@@ -43,6 +52,15 @@ public class ContentCheckTests
             case "self-include": assets.Edit("Object/Pole.json", "\"components\"", "\"children\": [{ \"template\": \"Object/Pole\" }], \"components\""); break;
             case "material-outside": assets.Edit("Object/Pole.json", "\"Material/Pole\"", "\"Material/../../Pole\""); break;
             case "effect-missing": assets.Delete("Effect/Crash.json"); break;
+            case "font-metrics-missing": assets.Delete("Font/NotoSansJP.metrics"); break;
+            case "font-metrics-garbage": assets.Write("Font/NotoSansSC.metrics", "\u0001garbage here\n"); break;
+            case "font-garbage": assets.Write("Font/NotoSansJP.otf", "not a font"); break;
+            case "sound-garbage": assets.Write("Sound/Tap.wav", "RIFF...."); break;
+            case "sound-missing": assets.Delete("Sound/Music.wav"); break;
+            case "shader-include": assets.Delete("Shader/Shading.glsl"); break;
+            case "shader-missing": assets.Delete("Shader/Lit.vs"); break;
+            case "keyword-not-utf8": File.WriteAllBytes(assets.PathOf("Text/Keyword.csv"), [.. "KEY,JP\nA,1\nB,"u8, 0xE9]); break;
+            case "texture-garbage": assets.Write("Texture/CandyStripes.png", "GIF89a"); break;
         }
         var report = ContentCheck.Run();
         Assert.False(report.Sound);

@@ -151,6 +151,21 @@ public class GameSceneTests
         AssertOnScreen(camera, player + new Vector3(0, 20, 90), "the course 3 s ahead and 20 up");
     }
 
+    [Fact]
+    public void The_camera_follows_far_enough_aside_never_to_stand_in_the_player_or_a_rival_rails()
+    {
+        using var host = new HeadlessHost();
+        LoadGame(host);
+        host.Step();
+        // The rig keeps one offset to the player's train, and stops where it stands when the race ends:
+        // standing aside of the lane it can never be where the train has laid its rails, a crash included.
+        float aside = Camera.Main!.Transform.Position.X - SceneObject.FindWithTag("Player")!.Transform.Position.X;
+        const float rails = 0.6f + 1f; // the rails' half width and a clear metre
+        Assert.True(MathF.Abs(aside) > rails, $"the camera is only {aside} aside of the player's lane");
+        foreach (var rival in SceneObject.FindAllWithTag("Enemy"))
+            Assert.True(MathF.Abs(Camera.Main.Transform.Position.X - rival.Transform.Position.X) > rails, $"the camera stands in the lane of {rival}");
+    }
+
     static void AssertOnScreen(Camera camera, Vector3 world, string what)
     {
         var p = camera.WorldToScreenPoint(world);

@@ -60,10 +60,16 @@ public class GameLanguageTests
         host.Release();
         host.Run(90);
         var rank = TextAt("Basis/Rank");
+        // Race on until the place has held for a while, so any bump of a new place has settled.
+        for (int same = 0, frames = 0; same < 30 && frames < 1200; frames++)
+        {
+            string before = rank.Content;
+            host.Step();
+            same = rank.Content == before ? same + 1 : 0;
+        }
         int place = Enumerable.Range(1, 4).Single(p => PlayManager.RankText(p) == rank.Content);
         var plate = rank.Transform.Parent!.Find("RankBadge")!.SceneObject;
         var colour = plate.GetComponent<Image>()!.Color;
-        host.Run(20); // any bump of a new place has settled
         var scale = plate.Transform.LocalScale;
 
         Instance!.SetLanguage(LocalizeType.Manual, LanguageIndex.JP);

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Skyrail.Engine;
+using Skyrail.Engine.Desktop;
+using Skyrail.Engine.Platform;
+using Skyrail.Engine.Storage;
+using Skyrail.Game.Content;
+
+namespace Skyrail.Bench;
+
+/// <summary>
+/// The window half of `figures`, measured in a process of its own (`figures-window`), under a virtual
+/// screen when there is no display: floorMs, a bare frame of the window library with one lit mesh (the
+/// median of the floors measured through the run); stageP95Ratio, the slowest stage's 95th-percentile
+/// frame over the floor measured just before it; hitchRatio, the worst frame
+/// of a play session after its first second over its median; windowBytesPerFrame, what a frame of that
+/// session allocates. All on the game's window size, uncapped, on fixed frame times.
+/// </summary>
+public static class WindowFigures
+{
+    public const string Mode = "figures-window";
+    const int Width = 540, Height = 960;
+
+    /// <summary>Runs the window figures in a child process and returns them.</summary>
+    public static Dictionary<string, double> Measure()
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("The bench cannot find its own executable.");
+        var args = new List<string>();
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") args.Add(typeof(WindowFigures).Assembly.Location);
+        args.Add(Mode);
+        string file = self;
+        if (!HasDisplay())
+        {
+            // xvfb-run picks a free display number of its own, so runs side by side do not meet.
+            args.InsertRange(0, ["-a", "-s", "-screen 0 1280x1024x24", self]);
+            file = "xvfb-run";
+        }
+        var start = new ProcessStartInfo(file, args) { RedirectStandardOutput = true };
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"The window figures failed ({process.ExitCode}): {output}");
+        string json = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
+        return JsonSerializer.Deserialize<Dictionary<string, double>>(json)!;
+    }
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>`figures-window`: measures in this process and prints the figures as one JSON object.
+    /// `figures-window 6 7` races only those stages, without the play session (to look at one stage's drawing).</summary>
+    public static int Run(IReadOnlyList<int> onlyStages)
+    {
+        StoreLocation.InMemory = true;
+        Log.ToStandardError = false;
+        ContentCheck.Run().ThrowIfUnsound();
+        // The long course is in the bench's content as one more stage; the game's own stages come before it.
+        var stages = onlyStages.Count > 0 ? onlyStages : Enumerable.Range(1, Figures.LongCourse - 1).ToList();
+        var run = new WindowRun(stages, session: onlyStages.Count == 0);
+        var options = new DesktopOptions
+        {
+            Width = Width,
+            Height = Height,
+            Uncapped = true,
+            FixedFrameTime = 1f / 60f,
+            AfterFrame = run.AfterFrame,
+        };
+        if (!DesktopHost.Run(options, run.Begin)) throw new InvalidOperationException("The window did not open.");
+
+        var figures = new Dictionary<string, double>();
+        var floors = new List<double>();
+        if (run.Session.Count > 0)
+        {
+            var session = run.Session.Spread(WindowRun.FirstSecond);
+            Console.Error.WriteLine($"session after its first second: {session}, {session.BytesPerFrame:0} bytes a frame (floor {run.SessionFloorMs:0.00} ms)");
+            foreach (var frame in run.Session.Slowest(5, WindowRun.FirstSecond))
+                Console.Error.WriteLine($"  frame {frame.Frame}: {frame.Ms:0.0} ms (3D {frame.DrawMs:0.0}, UI {frame.UiMs:0.0}){(frame.Notes != null ? $", {frame.Notes}" : "")}");
+            figures["hitchRatio"] = Math.Round(session.Worst.Ms / session.MedianMs, 2);
+            figures["windowBytesPerFrame"] = Math.Round(session.BytesPerFrame, 1);
+            floors.Add(run.SessionFloorMs);
+        }
+        // Each stage against the floor measured just before it.
+        double slowest = 0;
+        foreach (var (stage, frames, floor) in run.Stages)
+        {
+            var spread = frames.Spread();
+            Console.Error.WriteLine($"stage {stage}: {spread}; floor {floor:0.00} ms, p95 {spread.P95Ms / floor:0.00} floors");
+            slowest = Math.Max(slowest, spread.P95Ms / floor);
+            floors.Add(floor);
+        }
+        floors.Sort();
+        figures["floorMs"] = Math.Round(floors[floors.Count / 2], 3);
+        figures["stageP95Ratio"] = Math.Round(slowest, 2);
+        Console.WriteLine(JsonSerializer.Serialize(figures));
+        return 0;
+    }
+}

@@ -1,0 +1,44 @@
+namespace Skyrail.Game.Replays;
+
+/// <summary>Notes a race's input frame by frame, as the changes of the touch, and makes the replay of it.</summary>
+public sealed class RaceRecording(int stage, int seed, float frameTime)
+{
+    readonly List<int> _presses = new();
+    readonly List<int> _releases = new();
+    bool _held;
+
+    public int Stage { get; } = stage;
+    public int Seed { get; } = seed;
+    public float FrameTime { get; } = frameTime;
+
+    /// <summary>The last race frame noted; -1 before the first.</summary>
+    public int Frame { get; private set; } = -1;
+
+    /// <summary>Why the race cannot be replayed exactly (it was paused, say); null while it can.</summary>
+    public string? Spoiled { get; private set; }
+
+    /// <summary>Notes the next race frame: whether the touch is held in it.</summary>
+    public void Next(bool held)
+    {
+        Frame++;
+        if (held == _held) return;
+        (held ? _presses : _releases).Add(Frame);
+        _held = held;
+    }
+
+    public void Spoil(string why) => Spoiled ??= why;
+
+    /// <summary>The replay of the frames noted so far, with the outcome noted at its end.</summary>
+    public Replay ToReplay(string? outcome) => new()
+    {
+        GameVersion = ReplayContent.GameVersion,
+        Digest = ReplayContent.Digest(Stage),
+        Stage = Stage,
+        Seed = Seed,
+        FrameTime = FrameTime,
+        Frames = Math.Max(0, Frame),
+        Presses = _presses.ToArray(),
+        Releases = _releases.ToArray(),
+        Outcome = outcome,
+    };
+}
