@@ -19,7 +19,11 @@ public static class CheckCommand
         {
             Description = "Instead, print per stage the contrast ratio (relative luminance, as in the web accessibility guidelines) of the obstacle and obstacle-end colours against the sky, the horizon through the fog at 40 units, and the ground; fails (exit 1) below 3:1, or when two dark stages have skies of about the same hue",
         };
-        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses, looks };
+        var colours = new Option<bool>("--colours")
+        {
+            Description = "Instead, print per stage the smallest CIEDE2000 difference between things a player must tell apart (own train, rivals, obstacles, cars, guides, finish) in normal vision and simulated protanopia, deuteranopia and tritanopia (Machado 2009, severity 1.0); fails (exit 1) below 20",
+        };
+        var command = new Command("check", "Check the game's content (scene, stages, effects) and list every fault.") { courses, looks, colours };
         command.SetAction(r =>
         {
             using var runner = new HeadlessRunner(new HeadlessSettings { StoreInMemory = true, Log = false });
@@ -28,6 +32,12 @@ public static class CheckCommand
                 var measured = LooksCheck.Run();
                 Console.Write(LooksCheck.Table(measured));
                 return measured.Passes ? 0 : 1;
+            }
+            if (r.GetValue(colours))
+            {
+                var rows = ColourCheck.Run();
+                Console.Write(ColourCheck.Table(rows));
+                return ColourCheck.Passes(rows) ? 0 : 1;
             }
             var report = ContentCheck.Run();
             var errors = report.Errors.ToList();

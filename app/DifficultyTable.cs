@@ -97,7 +97,7 @@ public sealed class DifficultyTable
     public string ToText()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"Difficulty over {Runs} seed{(Runs == 1 ? "" : "s")} (place 4 counted for a race not cleared; time is the mean race time, crashes included)");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Difficulty over {Runs} seed{(Runs == 1 ? "" : "s")} (place 4 counted for a race not cleared; time is the mean race time, crashes included)");
         sb.AppendLine("stage  driver   clear    1st  place   time");
         foreach (int s in Stages)
         {
@@ -121,7 +121,7 @@ public sealed class DifficultyTable
         sb.AppendLine("| model | reaction | timing error (sd) | mean delay | shortest press or pause | height error (sd) at the wall |");
         sb.AppendLine("|---|---:|---:|---:|---:|---:|");
         foreach (var m in HumanModel.All)
-            sb.AppendLine($"| {m.Name} | {HumanModel.Ms(m.Reaction)} ms | {HumanModel.Ms(m.TimingNoise)} ms | {HumanModel.Ms(m.Lead)} ms | {HumanModel.Ms(m.ShortestPress)} ms | {m.HeightError.ToString("0.0#", C)} |");
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {m.Name} | {HumanModel.Ms(m.Reaction)} ms | {HumanModel.Ms(m.TimingNoise)} ms | {HumanModel.Ms(m.Lead)} ms | {HumanModel.Ms(m.ShortestPress)} ms | {m.HeightError.ToString("0.0#", C)} |");
         sb.AppendLine();
         sb.AppendLine($"Over seeds 1 to {Runs} of `skyrail difficulty --runs {Runs}`. Places by seed: 1 to 4 for a clear, x for a miss; " +
             "a miss counts as place 4 in the mean.");
@@ -130,7 +130,7 @@ public sealed class DifficultyTable
         sb.AppendLine("|---:|---|---:|---:|---:|---:|---|");
         foreach (int s in Stages)
             foreach (var (d, r) in RowsOf(s))
-                sb.AppendLine($"| {s} | {Drivers.Name(d)} | {Percent(r.ClearRate)} | {Percent(r.FirstRate)} | " +
+                sb.AppendLine(C, $"| {s} | {Drivers.Name(d)} | {Percent(r.ClearRate)} | {Percent(r.FirstRate)} | " +
                     $"{r.MeanPlace.ToString("0.00", C)} | {r.MeanTime.ToString("0.0", C)} | `{r.Places}` |");
         return sb.ToString().TrimEnd();
     }

@@ -20,7 +20,8 @@ internal static unsafe class AlsaQuiet
     public static void Install()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetErrorHandler(&Drop); }
+        // Best effort: where the handler cannot be set, the library keeps printing its messages.
+        try { _ = SetErrorHandler(&Drop); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

@@ -29,7 +29,7 @@ internal static partial class X11Display
     public static void Release()
     {
         if (_probe == 0) return;
-        XCloseDisplay(_probe);
+        _ = XCloseDisplay(_probe); // a probe connection: nothing to do if closing it fails
         _probe = 0;
     }
 

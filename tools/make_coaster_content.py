@@ -56,8 +56,8 @@ def shape(name, mesh, mat, pos=None, scale=None, rot=None, children=None, extra=
 
 # ---------- materials ----------
 mats = {
-    'TrainRed':     {'Color': '#E8352B'},
-    'TrainRedDark': {'Color': '#9E1F1A'},
+    'TrainRed':     {'Color': '#FFC21A'},
+    'TrainRedDark': {'Color': '#B07A00'},
     'TrainBlue':    {'Color': '#2F6BFF'},
     'TrainBlueDark':{'Color': '#1A3A99'},
     'Trim':         {'Color': '#F4F1EA'},
@@ -72,11 +72,11 @@ mats = {
     'Pole':         {'Color': '#C9D1DB'},
     'Ground':       {'Color': '#78B850'},
     'Dirt':         {'Color': '#B89566'},
-    'ObstacleRed':  {'Color': '#D62828'},
+    'ObstacleRed':  {'Color': '#CC2026'},
     'ObstacleWhite':{'Color': '#F7F7F2'},
     'FinishBlack':  {'Color': '#1E1E22'},
     'FinishWhite':  {'Color': '#FAFAFA'},
-    'FinishPost':   {'Color': '#F2A516'},
+    'FinishPost':   {'Color': '#FFB627'},
     'GuideRing':    {'Color': '#7CF5FF', 'Emission': '#1FB8D6'},
     'LoopTrack':    {'Color': '#FF7A3D', 'Emission': '#4A1A00'},
     'LoopFrame':    {'Color': '#B7C0CC'},
@@ -89,7 +89,7 @@ for k, v in mats.items():
     write('Material/%s.json' % k, dict({'Name': k}, **v))
 
 # ---------- train body ----------
-def train_body(main, dark, glow):
+def train_body(main, dark, glow, flag=False):
     ch = [
         shape('Chassis', 'Box', main, pos=[0, -0.7, -0.1], scale=[1.3, 0.5, 2.2]),
         shape('Nose', 'Box', main, pos=[0, -0.78, 1.15], rot=[28, 0, 0], scale=[1.3, 0.42, 0.75]),
@@ -112,9 +112,17 @@ def train_body(main, dark, glow):
         shape('TailLight', 'Box', glow, pos=[0, -0.65, -1.22], scale=[0.9, 0.12, 0.05]),
     ]}
     ch.append(lighting)
+    if flag:
+        # The player's own train flies a tall white flag at its back, so it can be found by its shape alone,
+        # whatever colours a player sees.
+        ch.append({'name': 'Flag', 'children': [
+            shape('FlagPole', 'Cylinder', 'Steel', pos=[0.5, 0.45, -0.95], scale=[0.06, 0.85, 0.06]),
+            shape('FlagCloth', 'Box', 'Trim', pos=[0.92, 1.02, -0.95], scale=[0.8, 0.5, 0.05]),
+            shape('FlagBand', 'Box', glow, pos=[0.92, 1.02, -0.95], scale=[0.82, 0.12, 0.07]),
+        ]})
     return {'name': 'Body', 'children': ch}
 
-write('Object/TrainBody.json', train_body('TrainRed', 'TrainRedDark', 'GlowWarm'))
+write('Object/TrainBody.json', train_body('TrainRed', 'TrainRedDark', 'GlowWarm', flag=True))
 write('Object/TrainBody2.json', train_body('TrainBlue', 'TrainBlueDark', 'GlowCyan'))
 
 def train(tag, controller, body, shadow):
@@ -181,7 +189,7 @@ def railroad(name, rail, spine, tie):
             {'type': 'MeshRenderer', 'SharedMaterial': 'Material/Track'},
         ],
     }
-write('Object/Railroad.json', railroad('Railroad', '#E8352B', '#A8241D', '#3B3F4A'))
+write('Object/Railroad.json', railroad('Railroad', '#FFC21A', '#B07A00', '#3B3F4A'))
 write('Object/Railroad2.json', railroad('Railroad2', '#2F6BFF', '#1F48B0', '#3B3F4A'))
 
 # The pole's column runs from its origin down one unit, so a height scale of y + 1 reaches below the ground.

@@ -95,18 +95,20 @@ def paint(material, color, emission="#000000"):
 
 def theme(name, sky_top, horizon, sun, sun_intensity, ambient, sun_angles, fog, ground, lane, far_ground,
           hills, hills_near, clouds, cloud_glow, leaf, trunk, track_glow="#000000", extra=(),
-          obstacle="#A81414", obstacle_end="#14143C", end_glow="#000000"):
+          obstacle="#A81414", obstacle_end="#14143C", end_glow="#000000", obstacle_glow="#000000"):
     """A stage's look: sky from overhead to the horizon, sun, fog (start, end, most), and the colours of
     the shared materials of the world around the course. The obstacles' body and the marks of their ends
     must stand out from the horizon and the ground by 3:1 (skyrail check --looks): dark by day, bright
-    by night."""
+    by night. The player's train, the rivals, the obstacles, the cars, the guides and the finish must stay
+    20 apart (CIEDE2000) in simulated protanopia, deuteranopia and tritanopia (skyrail check --colours):
+    under a dark stage's light the player's gold train and the finish posts glow a little."""
     return {"type": "StageTheme", "Setting": {
         "name": name, "background": horizon, "sunColor": sun, "sunIntensity": sun_intensity, "ambient": ambient,
         "sunAngles": sun_angles, "fogStart": fog[0], "fogEnd": fog[1], "fogAmount": fog[2],
         "paints": [paint("Sky", sky_top, horizon), paint("Ground", ground), paint("Dirt", lane),
                    paint("HorizonGround", far_ground), paint("SkyHill", hills), paint("SkyHillNear", hills_near),
                    paint("SkyCloud", clouds, cloud_glow), paint("TreeLeaf", leaf), paint("TreeTrunk", trunk),
-                   paint("Track", "#FFFFFF", track_glow), paint("ObstacleRed", obstacle),
+                   paint("Track", "#FFFFFF", track_glow), paint("ObstacleRed", obstacle, obstacle_glow),
                    paint("ObstacleEnd", obstacle_end, end_glow)] + list(extra)}}
 
 
@@ -128,8 +130,9 @@ THEMES = {
              obstacle="#8A1010"),
     6: theme("Night", "#060A22", "#1C2A55", "#9FB4FF", 0.55, "#3A4466", [55, 30, 0], [40, 380, 0.85],
              "#1E3A2C", "#3A3428", "#22402F", "#141E3A", "#1A2A3A", "#3A4A6A", "#0A1230", "#1E4A2E", "#3A2A20",
-             track_glow="#50505C", extra=[paint("Pole", "#C9D1DB", "#30343C"), paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")],
-             obstacle="#FF4A4A", obstacle_end="#FFE066", end_glow="#FFB300"),
+             track_glow="#50505C", extra=[paint("Pole", "#C9D1DB", "#30343C"), paint("ObstacleWhite", "#F7F7F2", "#3A3A3A"),
+                                          paint("TrainRed", "#FFC21A", "#7A6000"), paint("FinishPost", "#FFB627", "#916F00")],
+             obstacle="#EA2A08", obstacle_glow="#540026", obstacle_end="#FFE066", end_glow="#FFB300"),
     7: theme("Autumn", "#5B8FCB", "#F3DDB8", "#FFE6C0", 0.8, "#6A5C52", [30, -40, 0], [50, 420, 0.8],
              "#B4A050", "#9A6E44", "#C2A657", "#8A6A5A", "#A07A55", "#FFF6EA", "#E0C8B0", "#D8672A", "#5A3A24",
              obstacle="#7A0C0C"),
@@ -142,8 +145,9 @@ THEMES = {
     10: theme("Neon night", "#0A0214", "#2A0E3A", "#E07FFF", 0.5, "#4A2E5A", [50, -45, 0], [40, 400, 0.85],
               "#1A1024", "#2A2034", "#1E1228", "#140A24", "#201030", "#3A2248", "#120620", "#C03AA8", "#302438",
               track_glow="#6A3A80", extra=[paint("Pole", "#D9C9DB", "#482058"),
-                                            paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")],
-              obstacle="#FF4A4A", obstacle_end="#7DF9FF", end_glow="#00C8FF"),
+                                            paint("ObstacleWhite", "#F7F7F2", "#3A3A3A"),
+                                            paint("TrainRed", "#FFC21A", "#786000"), paint("FinishPost", "#FFB627", "#806400")],
+              obstacle="#B02430", obstacle_glow="#580018", obstacle_end="#7DF9FF", end_glow="#00C8FF"),
 }
 
 

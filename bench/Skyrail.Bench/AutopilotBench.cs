@@ -11,7 +11,7 @@ namespace Skyrail.Bench;
 /// again. The autopilot decides every fourth frame, so a frame costs a quarter of a decision.
 /// </summary>
 [MemoryDiagnoser]
-public class AutopilotBench
+public sealed class AutopilotBench : IDisposable
 {
     HeadlessHost _host = null!;
     Autopilot _pilot = null!;
@@ -40,7 +40,7 @@ public class AutopilotBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Four frames of the autopilot: one decision and three frames that keep it.</summary>
     [Benchmark]

@@ -6,7 +6,7 @@ namespace Skyrail.Bench;
 
 /// <summary>The cost of one empty-ish frame over a scene of many objects with a few live callbacks.</summary>
 [MemoryDiagnoser]
-public class FrameLoopBench
+public sealed class FrameLoopBench : IDisposable
 {
     HeadlessHost _host = null!;
 
@@ -30,5 +30,5 @@ public class FrameLoopBench
     public void OneFrame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

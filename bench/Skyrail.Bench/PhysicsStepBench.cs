@@ -9,7 +9,7 @@ namespace Skyrail.Bench;
 /// <summary>One physics step of a course: four trains moved kinematic-style through forty trigger
 /// volumes over two hundred static colliders.</summary>
 [MemoryDiagnoser]
-public class PhysicsStepBench
+public sealed class PhysicsStepBench : IDisposable
 {
     const float Dt = 1f / 60f;
     const float Speed = 20f;
@@ -63,5 +63,5 @@ public class PhysicsStepBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

@@ -12,7 +12,7 @@ namespace Skyrail.Bench;
 /// A race only ever extrudes its newest segment, so this is the per-step track cost.
 /// </summary>
 [MemoryDiagnoser]
-public class SplineExtrudeBench
+public sealed class SplineExtrudeBench : IDisposable
 {
     const int StepsPerSegment = 60;
 
@@ -81,5 +81,5 @@ public class SplineExtrudeBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

@@ -12,7 +12,7 @@ namespace Skyrail.Bench;
 /// the draw list; with one outlined text whose mesh is rebuilt every frame by the swinging text effect, and with
 /// every text rebuilt (a screen where all texts change each frame).</summary>
 [MemoryDiagnoser]
-public class UiDrawListBench
+public sealed class UiDrawListBench : IDisposable
 {
     HeadlessHost _host = null!;
     readonly UiDrawList _list = new();
@@ -82,5 +82,5 @@ public class UiDrawListBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

@@ -299,7 +299,7 @@ internal sealed class ContentReader
         return v;
     }
 
-    object ReadColor(JsonNode n)
+    Color ReadColor(JsonNode n)
     {
         if (n.Kind == JsonKind.String)
         {

@@ -69,7 +69,7 @@ public static class ContentWatch
         while (queue.Count > 0)
         {
             var p = queue.Dequeue();
-            if (order.Contains(p)) order.Remove(p);
+            order.Remove(p);
             order.Add(p);
             foreach (var includer in Resources.Includers(p)) queue.Enqueue(includer);
         }

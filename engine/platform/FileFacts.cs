@@ -87,6 +87,10 @@ public readonly record struct FileFacts(FileKind Kind, long Size, ulong Device, 
         return info is DirectoryInfo ? new FileFacts(FileKind.Directory, 0, 0, 0) : new FileFacts(FileKind.Regular, ((FileInfo)info).Length, 0, 0);
     }
 
+    // The path is marshalled as UTF-8, as the kernel reads it; the rule does not know that marshalling.
+#pragma warning disable CA2101
     [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+#pragma warning restore CA2101
 }

@@ -47,7 +47,7 @@ public static class Device
         {
             // A script named outright wins over the region: zh-Hans-HK is simplified, zh-Hant-CN traditional.
             if (n.Contains("hans")) return SystemLanguage.ChineseSimplified;
-            bool traditional = n.Contains("hant") || n.EndsWith("-tw") || n.EndsWith("-hk") || n.EndsWith("-mo");
+            bool traditional = n.Contains("hant") || n.EndsWith("-tw", StringComparison.Ordinal) || n.EndsWith("-hk", StringComparison.Ordinal) || n.EndsWith("-mo", StringComparison.Ordinal);
             return traditional ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
         }
         if (language is "en" or "" or "c") return SystemLanguage.English;

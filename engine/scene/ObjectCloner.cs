@@ -165,8 +165,11 @@ internal static class ObjectCloner
             Generic(nameof(CopyList)).CreateDelegate<Func<IList, IList>>());
     }
 
+    // Made into delegates that return any list, so the wider return type is the point.
+#pragma warning disable CA1859
     static IList NewList<T>(int capacity) => new List<T>(capacity);
     static IList CopyList<T>(IList list) => new List<T>((List<T>)list);
+#pragma warning restore CA1859
 
     /// <summary>Makes the same lists as <see cref="CompiledListsOf"/> (same type, items and room) without generic code made while running.</summary>
     internal static ListMaker ReflectedListsOf(Type listType)

@@ -9,6 +9,6 @@ namespace Skyrail.Engine.UI;
 /// </summary>
 public sealed class Outline : Shadow
 {
-    protected override Vector2[] Offsets(Vector2 d) =>
-        [new(d.X, d.Y), new(d.X, -d.Y), new(-d.X, d.Y), new(-d.X, -d.Y)];
+    protected override Vector2[] Offsets(Vector2 distance) =>
+        [new(distance.X, distance.Y), new(distance.X, -distance.Y), new(-distance.X, distance.Y), new(-distance.X, -distance.Y)];
 }

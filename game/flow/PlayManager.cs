@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
@@ -104,14 +105,14 @@ public sealed partial class PlayManager : Component, IKeywordUser
             if (level > count)
             {
                 int r = Rng.Range(1, count + 1);
-                if (r.ToString() == current)
+                if (r.ToString(CultureInfo.InvariantCulture) == current)
                 {
                     r += Rng.Range(1, count);
                     if (r > count) r -= count;
                 }
-                number = r.ToString();
+                number = r.ToString(CultureInfo.InvariantCulture);
             }
-            else number = level.ToString();
+            else number = level.ToString(CultureInfo.InvariantCulture);
         }
         else number = current;
 

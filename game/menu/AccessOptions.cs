@@ -51,7 +51,8 @@ public static class AccessOptions
     public static void Load()
     {
         var load = new SavedValueCheck("AccessOptions.Load");
-        TouchBinding.TryParse(load.Choice(OneTouchKeyKey, Bindings, TouchBinding.Space.ToString()), out oneTouchKey);
+        // The check above only lets a known binding through, so the parse cannot fail.
+        _ = TouchBinding.TryParse(load.Choice(OneTouchKeyKey, Bindings, TouchBinding.Space.ToString()), out oneTouchKey);
         holdAssist = load.Switch(HoldAssistKey, missing: false);
         reducedMotion = load.Switch(ReducedMotionKey, missing: MotionPreference.DesktopAsks == true);
         highContrast = load.Switch(HighContrastKey, missing: false);

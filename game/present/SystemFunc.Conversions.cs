@@ -8,8 +8,7 @@ public sealed partial class SystemFunc
     /// <summary>The colour an HTML-style colour text names; all four channels 0 when it names none (or is absent).</summary>
     public static Color ColorConvert(string? str)
     {
-        HtmlColor.TryParse(str, out var color);
-        return color;
+        return HtmlColor.TryParse(str, out var color) ? color : default;
     }
 
     /// <summary>A duration in seconds as a clock-like number: whole hours, and the minutes as its first two

@@ -45,7 +45,10 @@ public sealed class TextModifier : Component, IMeshEffect
         if (Swing.activate) _graphic?.SetVerticesDirty();
     }
 
+    // The operation's parameter keeps its fixed name.
+#pragma warning disable CA1725
     public void ModifyMesh(List<UiVertex> vh)
+#pragma warning restore CA1725
     {
         if (!IsActiveAndEnabled) return;
         var vertices = vh.ToArray();

@@ -25,10 +25,7 @@ public sealed record StageLook(string Name, Color Sky, Color Horizon, Color Grou
         var setting = stage.GetComponent<StageTheme>()?.Setting ?? new StageTheme.SettingClass();
         Color Shown(string path, bool glow)
         {
-            var material = Resources.Load<Material>(path);
-            var paint = setting.paints.FirstOrDefault(p => ReferenceEquals(p.material, material));
-            var color = paint?.color ?? StageTheme.ContentColor(material);
-            var emission = paint?.emission ?? StageTheme.ContentEmission(material);
+            var (color, emission) = StageTheme.Painted(setting, Resources.Load<Material>(path));
             return glow ? new Color(MathF.Min(1f, color.R + emission.R), MathF.Min(1f, color.G + emission.G), MathF.Min(1f, color.B + emission.B)) : color;
         }
         return new StageLook(setting.name, Shown(SkyMaterial, glow: false), setting.background, Shown(GroundMaterial, glow: false),

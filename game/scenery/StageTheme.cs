@@ -83,11 +83,15 @@ public sealed class StageTheme : Component
         Current = this;
     }
 
-    /// <summary>A shared material's colour as the content made it, whatever theme shows now.</summary>
-    public static Color ContentColor(Material material) => Originals.TryGetValue(material, out var original) ? original.color : material.Color;
-
-    /// <summary>A shared material's glow as the content made it, whatever theme shows now.</summary>
-    public static Color ContentEmission(Material material) => Originals.TryGetValue(material, out var original) ? original.emission : material.Emission;
+    /// <summary>A shared material's colour and glow under the look <paramref name="look"/>, without putting the look
+    /// on the world: its paint there, or the content's own colours (whatever theme shows now) when the look
+    /// leaves it alone. The one rule for what colour a stage gives a material.</summary>
+    public static (Color Color, Color Emission) Painted(SettingClass look, Material material)
+    {
+        foreach (var paint in look.paints)
+            if (ReferenceEquals(paint.material, material)) return (paint.color, paint.emission);
+        return Originals.TryGetValue(material, out var original) ? original : (material.Color, material.Emission);
+    }
 
     static void RestoreMaterials()
     {

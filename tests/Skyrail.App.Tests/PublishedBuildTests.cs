@@ -72,7 +72,8 @@ public sealed class PublishedBuildTests : IDisposable
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
         }
         catch (IOException) { return ""; }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Skyrail.App.Tests;
@@ -8,7 +9,7 @@ public sealed class ReplayCommandTests : InProcessCommands
     string Recorded(int stage = 1, string driver = "idle")
     {
         string path = Path.Combine(Folder, $"stage{stage}.replay");
-        Assert.Equal(0, Program.Main(["simulate", "--stage", stage.ToString(), "--driver", driver, "--seed", "4", "--json", "--record", path]));
+        Assert.Equal(0, Program.Main(["simulate", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--driver", driver, "--seed", "4", "--json", "--record", path]));
         return path;
     }
 

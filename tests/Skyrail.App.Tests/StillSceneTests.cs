@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Skyrail.Engine.Desktop;
 using Skyrail.Engine.Render;
@@ -52,7 +53,7 @@ public sealed class StillSceneTests
     public void A_frame_is_still_only_when_nothing_it_draws_changed_since_the_last(string change)
     {
         var apply = ChangeBy[change];
-        var still = new StillScene();
+        using var still = new StillScene();
         var world = new World();
         Assert.False(world.Describe(still)); // nothing to compare the first frame with
         Assert.True(world.Describe(still));
@@ -79,7 +80,7 @@ public sealed class StillSceneTests
             {
                 var png = Path.Combine(dir, $"axes{frames}.png");
                 var (code, output) = WindowRun.App(dir, new Dictionary<string, string> { ["SKYRAIL_FRAME_STATS"] = "1" },
-                    "--scene", "Axes", "--frames", frames.ToString(), "--screenshot", png);
+                    "--scene", "Axes", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png);
                 Assert.True(code == 0, $"the app exited with {code}:\n{output}");
                 return (PngImage.Read(png), output);
             }

@@ -18,7 +18,7 @@ public sealed class TextCommandTests : InProcessCommands
         Assert.Matches(@"Wrote \d+ keys to .*out\.csv\.", Out.ToString());
 
         // A translator changes one English text and adds a key no text uses yet.
-        var lines = File.ReadAllLines(PathTo("out.csv")).Select(l => l.StartsWith("TapToStart,") ? "TapToStart,,Tap anywhere" : l);
+        var lines = File.ReadAllLines(PathTo("out.csv")).Select(l => l.StartsWith("TapToStart,", StringComparison.Ordinal) ? "TapToStart,,Tap anywhere" : l);
         File.WriteAllText(PathTo("in.csv"), string.Join("\n", lines.Append("Paused,一時停止,Paused,暂停")));
         int code = Program.Main(["text", "import", PathTo("in.csv"), "--table", PathTo("Keyword.csv")]);
         Assert.True(code == 0, Err.ToString());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skyrail.Engine.Testing;
 
 namespace Skyrail.App.Tests;
@@ -12,7 +13,7 @@ public sealed class WindowSmokeTests : IDisposable
     PngImage Shot(string scene, int frames)
     {
         var png = Path.Combine(_dir, scene + ".png");
-        var (code, output) = WindowRun.App(_dir, "--scene", scene, "--frames", frames.ToString(), "--screenshot", png);
+        var (code, output) = WindowRun.App(_dir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png);
         Assert.True(code == 0, $"the app exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot was written:\n{output}");
         return PngImage.Read(png);

@@ -32,7 +32,7 @@ public class FrameOrderTests
         {
             probe.Events.Clear();
             host.Step();
-            counts.Add(probe.Events.Count(e => e.StartsWith("physics")));
+            counts.Add(probe.Events.Count(e => e.StartsWith("physics", StringComparison.Ordinal)));
         }
         Assert.Equal(expected, counts);
     }
@@ -75,8 +75,8 @@ public class FrameOrderTests
         probe.StartRoutine(Wait(0.01f, () => waited = true));
         Clock.TimeScale = 0;
         host.Run(10);
-        Assert.DoesNotContain(probe.Events, e => e.StartsWith("physics"));
-        Assert.Equal(10, probe.Events.Count(e => e.StartsWith("frame")));
+        Assert.DoesNotContain(probe.Events, e => e.StartsWith("physics", StringComparison.Ordinal));
+        Assert.Equal(10, probe.Events.Count(e => e.StartsWith("frame", StringComparison.Ordinal)));
         Assert.False(waited);
         Clock.TimeScale = 1;
         host.Step();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Skyrail.Engine;
 using Skyrail.Engine.Testing;
 
@@ -28,7 +29,7 @@ public class RoutineTests
     {
         for (int i = 0; i < n; i++)
         {
-            log.Add(i.ToString());
+            log.Add(i.ToString(CultureInfo.InvariantCulture));
             yield return null;
         }
     }

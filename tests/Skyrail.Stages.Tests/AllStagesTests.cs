@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Xunit.Abstractions;
 
@@ -54,7 +55,7 @@ public class AllStagesTests(ITestOutputHelper output)
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { app, "simulate", "--stage", stage.ToString(), "--driver", driver, "--seed", seed.ToString(), "--json" })
+        foreach (var a in new[] { app, "simulate", "--stage", stage.ToString(CultureInfo.InvariantCulture), "--driver", driver, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--json" })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -14,7 +15,7 @@ public partial class DifficultyTableTests
     static readonly string[] DriverNames = ["bot", "novice", "casual", "expert", "idle", "hold"];
     const int Runs = 2;
 
-    static readonly Lazy<JsonElement> TwoSeeds = new(() => JsonDocument.Parse(Run("difficulty", "--runs", Runs.ToString(), "--json")).RootElement);
+    static readonly Lazy<JsonElement> TwoSeeds = new(() => JsonDocument.Parse(Run("difficulty", "--runs", Runs.ToString(CultureInfo.InvariantCulture), "--json")).RootElement);
 
     [Fact]
     public void The_json_holds_every_stage_by_every_driver_with_rates_that_agree_with_the_places()
@@ -45,7 +46,7 @@ public partial class DifficultyTableTests
     public void The_docs_table_of_the_shipped_stages_is_what_the_stages_play()
     {
         var doc = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "difficulty.md"));
-        var rows = TableRow().Matches(doc).ToDictionary(m => (int.Parse(m.Groups[1].Value), m.Groups[2].Value), m => m.Groups[3].Value);
+        var rows = TableRow().Matches(doc).ToDictionary(m => (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value), m => m.Groups[3].Value);
         Assert.NotEmpty(rows);
         var drift = new List<string>();
         foreach (var stage in TwoSeeds.Value.GetProperty("stages").EnumerateArray())

@@ -57,18 +57,18 @@ public class ContentWatchTests
 
         Save(assets, "Object/Train.json", Train.Replace("\"speed\": 12", "\"speed\": 30").Replace("\"label\": \"red\"", "\"label\": 5"));
         Assert.Empty(ContentWatch.Poll());
-        Assert.Contains(host.LogLines, l => l.StartsWith("Not reloaded: assets/Object/Train.json:2: $.components[0].label: expected a string"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Not reloaded: assets/Object/Train.json:2: $.components[0].label: expected a string", StringComparison.Ordinal));
         Assert.Equal(12f, train.Setting.speed);
         Assert.Equal(12f, Resources.Load("Object/Train").GetComponent<ContentTrain>()!.Setting.speed);
 
         Save(assets, "Object/Train.json", "{ \"name\": ");
         Assert.Empty(ContentWatch.Poll());
-        Assert.Contains(host.LogLines, l => l.StartsWith("Not reloaded: assets/Object/Train.json:1") && l.Contains("malformed JSON"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Not reloaded: assets/Object/Train.json:1", StringComparison.Ordinal) && l.Contains("malformed JSON"));
 
         // A file nothing loaded is still checked when saved.
         Save(assets, "Object/Other.json", "{ ,");
         ContentWatch.Poll();
-        Assert.Contains(host.LogLines, l => l.StartsWith("Not reloaded: assets/Object/Other.json:1"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Not reloaded: assets/Object/Other.json:1", StringComparison.Ordinal));
 
         Save(assets, "Object/Train.json", Train.Replace("\"speed\": 12", "\"speed\": 31"));
         Assert.Equal(["Object/Train"], ContentWatch.Poll());
@@ -107,7 +107,7 @@ public class ContentWatchTests
         using var host = new HeadlessHost();
         using var assets = new TempAssets("Stage/Stage1.json", Train);
         var racing = Resources.Instantiate("Stage/Stage1").GetComponent<ContentTrain>()!;
-        ContentWatch.PatchesLiveCopies = path => !path.StartsWith("Stage/");
+        ContentWatch.PatchesLiveCopies = path => !path.StartsWith("Stage/", StringComparison.Ordinal);
         ContentWatch.Start();
         Save(assets, "Stage/Stage1.json", Train.Replace("\"speed\": 12", "\"speed\": 30"));
         ContentWatch.Poll();

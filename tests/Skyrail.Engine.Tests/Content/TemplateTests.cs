@@ -189,7 +189,7 @@ public class TemplateTests
     public void Registered_resolvers_turn_strings_into_assets()
     {
         using var host = new HeadlessHost();
-        AssetResolvers.Register(path => path.StartsWith("Primitive/") ? new ContentStubMesh { Name = path } : null);
+        AssetResolvers.Register(path => path.StartsWith("Primitive/", StringComparison.Ordinal) ? new ContentStubMesh { Name = path } : null);
         using var assets = new TempAssets(
             "Object/Good.json", "{ \"components\": [ { \"type\": \"ContentTrain\", \"mesh\": \"Primitive/Box\" } ] }",
             "Object/Bad.json", "{ \"components\": [ { \"type\": \"ContentTrain\",\n \"mesh\": \"Mesh/Nope\" } ] }");

@@ -89,7 +89,7 @@ public class ContactAndTriggerTests
 
         Assert.Equal(1f, ball.Transform.Position.Y, 1); // resting on the floor's top at 0.5
         Assert.Single(ball.Events().Contacts);
-        Assert.DoesNotContain(ball.Events().Events, e => e.StartsWith("enter"));
+        Assert.DoesNotContain(ball.Events().Events, e => e.StartsWith("enter", StringComparison.Ordinal));
     }
 
     [Fact]

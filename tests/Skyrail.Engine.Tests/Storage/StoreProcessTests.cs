@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
 
@@ -12,7 +13,7 @@ public class StoreProcessTests
     {
         int value = KeyValueStore.GetInt(prefix + "0");
         for (int k = 1; k < Keys; k++) Assert.Equal(value, KeyValueStore.GetInt(prefix + k));
-        Assert.Equal(value.ToString(), KeyValueStore.GetString(prefix + "text"));
+        Assert.Equal(value.ToString(CultureInfo.InvariantCulture), KeyValueStore.GetString(prefix + "text"));
         return value;
     }
 

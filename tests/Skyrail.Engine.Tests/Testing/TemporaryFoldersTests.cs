@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
 
@@ -16,7 +17,7 @@ public class TemporaryFoldersTests
             KeyValueStore.Save();
             Assert.Equal(Path.Combine(folder, StoreLocation.FileName), KeyValueStore.Location);
             Assert.True(File.Exists(KeyValueStore.Location));
-            Assert.Contains(Environment.ProcessId.ToString(), Path.GetFileName(folder));
+            Assert.Contains(Environment.ProcessId.ToString(CultureInfo.InvariantCulture), Path.GetFileName(folder));
         }
         Assert.False(Directory.Exists(folder));
         Assert.Null(StoreLocation.Folder);

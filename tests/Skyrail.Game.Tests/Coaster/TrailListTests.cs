@@ -16,7 +16,9 @@ public class TrailListTests
             Assert.Equal(new Vector3(i, -i, 0), trail[i]);
         trail[1024] = Vector3.One;
         Assert.Equal(Vector3.One, trail[1024]);
-        Assert.Equal(Points, trail.Count());
+        int listed = 0;
+        foreach (var _ in trail) listed++;
+        Assert.Equal(Points, listed);
         Assert.Throws<ArgumentOutOfRangeException>(() => trail[Points]);
         Assert.Throws<ArgumentOutOfRangeException>(() => trail[Points] = Vector3.Zero);
         Assert.Throws<ArgumentOutOfRangeException>(() => trail[-1]);

@@ -82,9 +82,9 @@ public class ContentCheckTests
         var report = ContentCheck.Run();
         Assert.Equal(3, report.Errors.Count);
         Assert.Equal(report.Errors.Distinct().Count(), report.Errors.Count);
-        Assert.Contains(report.Errors, e => e.StartsWith("assets/Stage/Stage3.json: missing"));
-        Assert.Contains(report.Errors, e => e.StartsWith("assets/Stage/Stage10.json:"));
-        Assert.Contains(report.Errors, e => e.StartsWith("assets/Object/Pole.json:"));
+        Assert.Contains(report.Errors, e => e.StartsWith("assets/Stage/Stage3.json: missing", StringComparison.Ordinal));
+        Assert.Contains(report.Errors, e => e.StartsWith("assets/Stage/Stage10.json:", StringComparison.Ordinal));
+        Assert.Contains(report.Errors, e => e.StartsWith("assets/Object/Pole.json:", StringComparison.Ordinal));
         Assert.Equal([1, 2, 4, 5, 6, 7, 8, 9, 10], ContentCheck.StageNumbers());
         Assert.Equal("1, 2, 4, 5, 6, 7, 8, 9, 10", ContentCheck.DescribeStages(ContentCheck.StageNumbers()));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
@@ -60,7 +61,7 @@ public class ResultsTests
         Assert.Equal(game.Find("Basis/Rank").GetComponent<Text>()!.Content, Value("Place"));
         Assert.Equal(PlayManager.RankText(result.place), Value("Place"));
         Assert.Equal(BestTimes.Format(result.raceTime), Value("Time"));
-        Assert.Equal(result.cars.ToString(), Value("Cars"));
+        Assert.Equal(result.cars.ToString(CultureInfo.InvariantCulture), Value("Cars"));
         Assert.Equal(BestTimes.Format(record ? result.raceTime : 1f), Value("Best"));
         Assert.Equal(record, game.Shown("Clear/Results/NewRecord"));
         Assert.Equal(MathF.Round((record ? result.raceTime : 1f) * 1000), (long)KeyValueStore.GetStored("bestTime.Stage1")!);

@@ -44,9 +44,9 @@ public class ContrastTests
             (5, Look("Deep night", "#101038", "#000000", "#FFFF00", end: "#FFFFFF")), // the same blue
         ]);
         Assert.Equal([true, true, false, true, false, true, true, true, true, true], report.Rows.Select(r => r.Passes));
-        Assert.Contains(report.Faults, f => f.StartsWith("Stage 2 (Snow): the obstacle colour"));
-        Assert.Contains(report.Faults, f => f.StartsWith("Stage 3 (Grass): the obstacle colour"));
-        Assert.Contains(report.Faults, f => f.StartsWith("Stages 4 and 5 are both dark"));
+        Assert.Contains(report.Faults, f => f.StartsWith("Stage 2 (Snow): the obstacle colour", StringComparison.Ordinal));
+        Assert.Contains(report.Faults, f => f.StartsWith("Stage 3 (Grass): the obstacle colour", StringComparison.Ordinal));
+        Assert.Contains(report.Faults, f => f.StartsWith("Stages 4 and 5 are both dark", StringComparison.Ordinal));
         Assert.Equal(3, report.Faults.Count);
         Assert.False(report.Passes);
     }

@@ -121,7 +121,7 @@ public class GameSoundsTests
     public void Every_clip_the_game_asks_for_is_shipped()
     {
         using var host = new HeadlessHost();
-        var clips = typeof(GameSounds).GetFields().Where(f => f.IsLiteral && ((string)f.GetValue(null)!).StartsWith("Sound/"))
+        var clips = typeof(GameSounds).GetFields().Where(f => f.IsLiteral && ((string)f.GetValue(null)!).StartsWith("Sound/", StringComparison.Ordinal))
             .Select(f => (string)f.GetValue(null)!).ToList();
         Assert.Equal(10, clips.Count);
         foreach (var clip in clips)
