@@ -39,7 +39,7 @@ public static class DailyCommand
             var rules = CourseRules.Load();
             int seed = DailyCourse.Seed(day), difficulty = DailyCourse.Difficulty(rules, day);
             if (!asJson) Console.WriteLine($"Daily course of {DailyCourse.Stamp(day)}: seed {seed}, difficulty {difficulty}");
-            var tables = new StringWriter();
+            using var tables = new StringWriter();
             var (course, verdicts) = GenerateCommand.Prove(rules, seed, difficulty, farm, asJson ? tables : Console.Out);
             string? digest = course == null ? null : Convert.ToHexString(SHA256.HashData(course)).ToLowerInvariant();
             if (asJson) Console.WriteLine(ToJson(day, seed, difficulty, digest, verdicts));
