@@ -178,7 +178,7 @@ public static class AppRun
     {
         try
         {
-            var dir = KeyValueStore.DataDirectory;
+            if (KeyValueStore.DataDirectory is not { } dir) return; // the store says why once
             Directory.CreateDirectory(dir);
             var file = Path.Combine(dir, "skyrail.log");
             if (File.Exists(file)) File.Move(file, Path.Combine(dir, "skyrail.previous.log"), overwrite: true);

@@ -81,6 +81,24 @@ public static class Arguments
         }
     }
 
+    /// <summary>Refuses an empty value and one longer than <paramref name="longest"/> characters, for an option
+    /// that names a file, folder or scene: left unchecked, the first was ignored and the second failed deep in
+    /// the run. Returns the option.</summary>
+    public static Option<T> Named<T>(Option<T> option, int longest)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count != 1) return;
+            string value = r.Tokens[0].Value;
+            if (string.IsNullOrWhiteSpace(value)) r.AddError($"{option.Name}: the value is empty; leave the option out to use the default.");
+            else if (value.Length > longest) r.AddError($"{option.Name}: the value is {value.Length} characters long; at most {longest} can name one.");
+        });
+        return option;
+    }
+
+    /// <summary>The longest a path (<see cref="LongestPath"/>) and a name within it (<see cref="LongestName"/>) can be.</summary>
+    public const int LongestPath = 4096, LongestName = 255;
+
     /// <summary>Parses and runs. A refused input prints one line to standard error and gives
     /// <see cref="BadInput"/>; help and the commands' own results pass through.</summary>
     public static int Invoke(RootCommand root, string[] args)

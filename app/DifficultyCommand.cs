@@ -43,11 +43,11 @@ public static partial class DifficultyCommand
             try { races = RaceWorkers.Run(jobs, result.GetValue(workers), Progress(clock)); }
             catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine();
+                if (!Console.IsErrorRedirected) Console.Error.WriteLine();
                 Console.Error.WriteLine($"difficulty: {e.Message}");
                 return 1;
             }
-            Console.Error.WriteLine();
+            if (!Console.IsErrorRedirected) Console.Error.WriteLine();
             Console.Error.WriteLine($"{races.Count} races in {clock.Elapsed.TotalSeconds:0.0} s");
             var table = new DifficultyTable(n, races);
             Console.WriteLine(result.GetValue(json) ? table.ToJson() : result.GetValue(markdown) ? table.ToMarkdown() : table.ToText());
@@ -66,15 +66,20 @@ public static partial class DifficultyCommand
         return jobs;
     }
 
+    /// <summary>The progress line: rewritten in place ten times a second on a terminal; where standard error
+    /// goes to a file, one line at every tenth of the races instead.</summary>
     static Action<int, int> Progress(Stopwatch clock)
     {
+        bool terminal = !Console.IsErrorRedirected;
         long shown = -1;
         return (done, total) =>
         {
-            long tenth = clock.ElapsedMilliseconds / 100;
-            if (done < total && tenth == shown) return;
-            shown = tenth;
-            Console.Error.Write($"\rracing: {done}/{total} races, {clock.Elapsed.TotalSeconds:0.0} s");
+            long step = terminal ? clock.ElapsedMilliseconds / 100 : done * 10L / total;
+            if (done < total && step == shown) return;
+            shown = step;
+            string line = $"racing: {done}/{total} races, {clock.Elapsed.TotalSeconds:0.0} s";
+            if (terminal) Console.Error.Write("\r" + line);
+            else Console.Error.WriteLine(line);
         };
     }
 

@@ -7,12 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var scene = new Option<string>("--scene")
+        var scene = Arguments.Named(new Option<string>("--scene")
         {
             Description = "The scene to run: a file under assets/Scene, named without .json",
             HelpName = "NAME",
             DefaultValueFactory = _ => AppRun.GameScene,
-        };
+        }, Arguments.LongestName - ".json".Length);
         var frames = Arguments.WholeNumber("--frames", 1, long.MaxValue, "Quit after this many frames");
         var screenshot = Arguments.PngFile("--screenshot", "Save the last frame as a PNG file at PATH (the folder must exist)");
         var headless = new Option<bool>("--headless")
@@ -20,11 +20,11 @@ public static class Program
             Description = "Run without a window, on the headless host (needs --frames)",
         };
 
-        var dataDir = new Option<string?>("--data-dir")
+        var dataDir = Arguments.Named(new Option<string?>("--data-dir")
         {
             Description = "Keep the saved progress and the log in this folder (default: SKYRAIL_DATA_DIR, else the user's data folder)",
             HelpName = "PATH",
-        };
+        }, Arguments.LongestPath);
 
         var autoplay = new Option<bool>("--autoplay")
         {

@@ -170,11 +170,13 @@ def stage(number, length, player_plan, rival_plans, player_setting, rival_settin
     return out
 
 
-PLAYER = {"heightLimit": 30, "angularAcceleration": 45, "angleLimit": 40, "linkMagnification": 0.5}
+def player(link=0.25, turn=45):
+    """The player's train: how much each linked car adds to its speed, and its pitch rate."""
+    return {"heightLimit": 30, "angularAcceleration": turn, "angleLimit": 40, "linkMagnification": link}
 
 
-def rival(speed=10.0, height=30):
-    return {"heightLimit": height, "angularAcceleration": 40, "angleLimit": 40, "minSpeed": speed, "maxSpeed": speed, "linkMagnification": 0.5}
+def rival(speed=10.0, height=30, link=0.2):
+    return {"heightLimit": height, "angularAcceleration": 40, "angleLimit": 40, "minSpeed": speed, "maxSpeed": speed, "linkMagnification": link}
 
 
 def rival_cars(rng, length, count, step_guides=False):
@@ -188,27 +190,44 @@ def rival_cars(rng, length, count, step_guides=False):
     return plan
 
 
+# The difficulty of each stage, set so the table of docs/difficulty.md climbs gently: the height of the
+# opening a gap leaves, the range of the tops of low walls and of the undersides of high walls, the
+# distance between pieces, the rivals' base speed, and the player's train (car weight, pitch rate).
+TUNING = {
+    4: {"gap": 13.0, "low": (7, 10.5), "high": (18.5, 22), "spacing": 76, "rivals": 9.8},
+    5: {"gap": 12.5, "low": (7, 11), "high": (18, 21.5), "spacing": 74, "rivals": 10.0},
+    6: {"gap": 13.0, "low": (7, 11), "high": (18, 21.5), "spacing": 74, "rivals": 10.0},
+    7: {"gap": 11.0, "low": (8, 12.5), "high": (17, 20.5), "spacing": 66, "rivals": 10.2},
+    8: {"gap": 11.5, "low": (8, 12), "high": (17, 21), "spacing": 72, "rivals": 8.8},
+    9: {"gap": 10.0, "low": (8.5, 13), "high": (16, 20), "spacing": 64, "rivals": 10.4},
+    10: {"gap": 9.5, "low": (9, 13.5), "high": (15.5, 19.5), "spacing": 70, "rivals": 7.8},
+}
+EARLY_RIVALS = {1: 9.2, 2: 9.4, 3: 9.6}
+
+
 def build():
     stages = {}
-    # Stage 1: learn to hold and release. Low walls want a climb, high walls a dive.
-    p = [("car", 90, 8), ("low", 160, 10), ("car", 230, 16), ("high", 300, 16), ("car", 360, 6),
-         ("low", 440, 12), ("car", 520, 18), ("high", 600, 14), ("car", 670, 8), ("low", 760, 10),
-         ("car", 840, 14), ("high", 920, 16)]
-    stages[1] = (1000, p)
+    # Stage 1, the teaching stage: a climb over a low wall before anything hangs from above, wide
+    # openings, room between walls, and a guide that lifts the train onto a high car to show the way up.
+    p = [("car", 90, 8), ("low", 170, 6), ("guide", 220, 14), ("car", 240, 14), ("high", 330, 21),
+         ("car", 400, 6), ("low", 480, 7), ("car", 560, 14), ("high", 640, 20), ("car", 710, 8),
+         ("low", 790, 8), ("car", 860, 12), ("high", 940, 20)]
+    stages[1] = (1020, p)
     # Stage 2: guides lift the train onto high cars; gaps to thread.
-    p = [("car", 90, 10), ("guide", 170, 22), ("car", 190, 22), ("low", 260, 14), ("car", 330, 6),
-         ("high", 400, 14), ("gap", 480, 6, 16), ("car", 560, 12), ("guide", 640, 24), ("car", 660, 24),
-         ("high", 740, 18), ("low", 830, 10), ("car", 900, 16), ("gap", 980, 8, 18), ("car", 1060, 10),
-         ("high", 1140, 15)]
+    p = [("car", 90, 10), ("guide", 170, 22), ("car", 190, 22), ("low", 270, 9), ("car", 340, 6),
+         ("high", 410, 19), ("gap", 490, 5, 20), ("car", 570, 12), ("guide", 640, 22), ("car", 660, 22),
+         ("high", 750, 19), ("low", 840, 9), ("car", 910, 15), ("gap", 990, 6, 21), ("car", 1070, 10),
+         ("high", 1150, 19)]
     stages[2] = (1250, p)
     # Stage 3: the first loop.
-    p = [("car", 90, 8), ("low", 170, 10), ("car", 240, 14), ("guide", 300, 8), ("loop", 330, 8),
-         ("car", 420, 8), ("high", 500, 14), ("gap", 590, 8, 18), ("car", 670, 16), ("low", 750, 12),
-         ("guide", 830, 10), ("loop", 860, 10), ("car", 960, 12), ("high", 1040, 16), ("car", 1120, 6),
-         ("gap", 1200, 6, 15)]
+    p = [("car", 90, 8), ("low", 170, 9), ("car", 240, 14), ("guide", 300, 8), ("loop", 330, 8),
+         ("car", 420, 8), ("high", 500, 18), ("gap", 590, 6, 20), ("car", 670, 15), ("low", 750, 10),
+         ("guide", 830, 10), ("loop", 860, 10), ("car", 960, 12), ("high", 1040, 18), ("car", 1120, 7),
+         ("gap", 1200, 5, 19)]
     stages[3] = (1300, p)
     # Stages 4..10: everything together, with tighter gaps and more of them.
     for n in range(4, 11):
+        t = TUNING[n]
         rng = random.Random(n * 104729)
         length = min(1100 + 20 * n, 1260)
         plan = [("car", 90, 8)]
@@ -216,7 +235,7 @@ def build():
         k = 0
         while z < length - 120:
             r = rng.random()
-            gap = max(8.0, 12.0 - 0.4 * n)
+            gap = t["gap"]
             if k % 6 == 3:
                 gy = round(rng.uniform(6, 12), 1)
                 plan += [("guide", round(z), gy), ("loop", round(z + 30), gy)]
@@ -224,13 +243,13 @@ def build():
             elif r < 0.28:
                 lo = round(rng.uniform(2, 30 - gap - 2), 1)
                 plan.append(("gap", round(z), lo, round(lo + gap, 1)))
-                z += 70
+                z += t["spacing"]
             elif r < 0.45:
-                plan.append(("low", round(z), round(rng.uniform(9, 15), 1)))
-                z += 70
+                plan.append(("low", round(z), round(rng.uniform(*t["low"]), 1)))
+                z += t["spacing"]
             elif r < 0.6:
-                plan.append(("high", round(z), round(rng.uniform(12, 18), 1)))
-                z += 70
+                plan.append(("high", round(z), round(rng.uniform(*t["high"]), 1)))
+                z += t["spacing"]
             elif r < 0.82:
                 gy = round(rng.uniform(16, 26), 1)
                 plan += [("guide", round(z), gy), ("car", round(z + 20), gy)]
@@ -244,10 +263,11 @@ def build():
     out = {}
     for n, (length, plan) in stages.items():
         rng = random.Random(n * 31337)
-        speed_boost = 0.25 * n
+        base = TUNING[n]["rivals"] if n in TUNING else EARLY_RIVALS[n]
         rival_plans = [rival_cars(rng, length, 3 + n // 3, step_guides=(i == 0)) for i in range(3)]
-        rival_settings = [rival(10 + speed_boost + 2), rival(10 + speed_boost), rival(10 + speed_boost + 1)]
-        out[n] = stage(n, length, plan, rival_plans, PLAYER, rival_settings)
+        rival_settings = [rival(base + 1.5), rival(base), rival(base + 0.75)]
+        setting = player(**TUNING.get(n, {}).get("player", {}))
+        out[n] = stage(n, length, plan, rival_plans, setting, rival_settings)
     return out
 
 
@@ -269,8 +289,9 @@ def long_course():
         k += 1
     rng = random.Random(424242)
     rival_plans = [rival_cars(rng, length, 2) for _ in range(3)]
-    rivals = [rival(11), rival(10), rival(10.5)]
-    course = stage(11, length, plan, rival_plans, PLAYER, rivals)
+    # The long course keeps the trains it was measured with, so its figures stay comparable.
+    rivals = [rival(11, link=0.5), rival(10, link=0.5), rival(10.5, link=0.5)]
+    course = stage(11, length, plan, rival_plans, player(link=0.5), rivals)
     course["name"] = "LongCourse"
     return course
 

@@ -43,7 +43,28 @@ public static class ContentWatch
         _stamps = now;
         var applied = new List<string>();
         foreach (var path in changed)
-            if (Reload(path)) applied.Add(path);
+        {
+            // A file that cannot even be looked at (a link that leads nowhere or round in a loop) is one
+            // line, and the watch goes on with the next file.
+            string file = Path.Combine(Assets.Root, path + ".json");
+            if (FileFacts.Of(file, followLinks: false).Kind == FileKind.Link && FileFacts.Of(file).Kind == FileKind.Missing)
+            {
+                Log.Error($"Not reloaded: {Shown(path)}: a symbolic link that leads nowhere or round in a loop");
+                continue;
+            }
+            try
+            {
+                if (Reload(path)) applied.Add(path);
+            }
+            catch (ContentException e)
+            {
+                Log.Error($"Not reloaded: {Shown(path)}: {e.Problem}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Not reloaded: {Shown(path)}: {e.Message}");
+            }
+        }
         return applied;
     }
 
@@ -59,6 +80,9 @@ public static class ContentWatch
         }
         return stamps;
     }
+
+    static string Shown(string path) => Assets.DisplayName(Path.Combine(Assets.Root, path + ".json"));
+
 
     /// <summary>The path and everything loaded that includes it, each after what it includes.</summary>
     static List<string> Affected(string path)
@@ -82,6 +106,12 @@ public static class ContentWatch
         var assets = Resources.CachedJsonAssets(path).ToList();
         string display = Assets.DisplayName(Assets.FileFor(path, ".json"));
         if (affected.Count == 0 && assets.Count == 0) return CheckOnly(path, display);
+        // Deleted or renamed: what was loaded from it stays as it is until the file is back.
+        if (!File.Exists(Assets.FileFor(path, ".json")))
+        {
+            Log.Error($"Not reloaded: {display}: the file is gone");
+            return false;
+        }
 
         // Build everything anew beside what is loaded; the first fault stops the reload untouched.
         var builds = new List<(string path, List<SceneObject> old, List<SceneObject> fresh)>();

@@ -44,13 +44,14 @@ public static class KeyValueStore
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => SaveAtExit();
     }
 
-    /// <summary>The folder of the store (the app keeps its log file here too).</summary>
-    public static string DataDirectory => StoreLocation.Directory();
+    /// <summary>The folder of the store (the app keeps its log file here too); null when the environment
+    /// names none, and the game plays without saving.</summary>
+    public static string? DataDirectory => StoreLocation.Directory();
 
     /// <summary>The path of the store's file.</summary>
     public static string Location
     {
-        get { lock (Gate) return _file?.Path ?? Path.Combine(DataDirectory, StoreLocation.FileName); }
+        get { lock (Gate) return _file?.Path ?? (DataDirectory is { } folder ? Path.Combine(folder, StoreLocation.FileName) : StoreLocation.FileName); }
     }
 
     /// <summary>Why nothing is being saved in this run (the store could not be opened or written), or
@@ -273,7 +274,13 @@ public static class KeyValueStore
         if (_opened) return;
         _opened = true;
         if (StoreLocation.InMemory) return; // no file: every value stays in memory, nothing is a problem
-        string path = Path.Combine(DataDirectory, StoreLocation.FileName);
+        if (DataDirectory is not { } folder)
+        {
+            _problem = StoreLocation.NoFolder;
+            Log.Error(StoreLocation.NoFolder);
+            return;
+        }
+        string path = Path.Combine(folder, StoreLocation.FileName);
         try
         {
             _file = StoreFile.Open(path, out _values);

@@ -18,22 +18,36 @@ public static class StoreLocation
     /// player's progress alone (a simulated race sets the level it races).</summary>
     public static bool InMemory { get; set; }
 
-    /// <summary>The folder the store uses now.</summary>
-    public static string Directory() => string.IsNullOrEmpty(Folder) ? DefaultFolder() : Path.GetFullPath(Folder);
+    /// <summary>Said once when the environment names no folder for the store; the game then plays without saving.</summary>
+    public const string NoFolder = "no folder for saved progress: set SKYRAIL_DATA_DIR or --data-dir";
 
-    /// <summary>SKYRAIL_DATA_DIR, else the user's data folder of the platform.</summary>
-    public static string DefaultFolder()
+    /// <summary>The folder the store uses now, or null when there is none (see <see cref="NoFolder"/>).</summary>
+    public static string? Directory() => string.IsNullOrEmpty(Folder) ? DefaultFolder() : Path.GetFullPath(Folder);
+
+    /// <summary>SKYRAIL_DATA_DIR, else the user's data folder by the platform's rules; null when the
+    /// environment gives none, rather than a folder under the working directory.</summary>
+    public static string? DefaultFolder()
     {
         string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Skyrail");
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Skyrail");
-        // Linux and the rest follow the XDG base directories; a relative XDG_DATA_HOME is invalid and ignored.
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.IsPathFullyQualified(local) ? Path.Combine(local, "Skyrail") : null;
+        }
+        string? home = Home();
+        if (OperatingSystem.IsMacOS()) return home == null ? null : Path.Combine(home, "Library", "Application Support", "Skyrail");
+        // Linux and the rest follow the XDG base directories; an XDG_DATA_HOME that is not absolute is invalid and ignored.
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, AppFolder);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, AppFolder);
+        return home == null ? null : Path.Combine(home, ".local", "share", AppFolder);
+    }
+
+    /// <summary>HOME when it names an existing folder by an absolute path; an unset, relative or dangling
+    /// HOME would put the progress somewhere no later run looks.</summary>
+    static string? Home()
+    {
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home) && System.IO.Directory.Exists(home) ? home : null;
     }
 }

@@ -75,6 +75,28 @@ public class ContentWatchTests
         Assert.Equal(31f, train.Setting.speed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loaded_file_deleted_or_renamed_is_reported_once_and_a_file_changed_beside_it_still_reloads(bool renamed)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TempAssets("Object/Lamp.json", """{ "name": "Lamp", "components": [ { "type": "ContentLamp", "intensity": 2 } ] }""", "Object/Train.json", Train);
+        Resources.Instantiate("Object/Lamp");
+        var train = Resources.Instantiate("Object/Train").GetComponent<ContentTrain>()!;
+        ContentWatch.Start();
+
+        var lamp = Path.Combine(assets.Root, "Object/Lamp.json");
+        if (renamed) File.Move(lamp, lamp + ".old");
+        else File.Delete(lamp);
+        Save(assets, "Object/Train.json", Train.Replace("\"speed\": 12", "\"speed\": 30"));
+        Assert.Equal(["Object/Train"], ContentWatch.Poll());
+        Assert.Equal(30f, train.Setting.speed);
+        Assert.Single(host.LogLines, l => l == "Not reloaded: assets/Object/Lamp.json: the file is gone");
+        ContentWatch.Poll();
+        Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Templates_and_scenes_that_include_a_changed_one_follow_it_and_keep_their_overrides()
     {
@@ -143,5 +165,37 @@ public class ContentWatchTests
         ContentWatch.Poll();
         Assert.Equal("DOWN", live.derived);
         Assert.Equal(["E:up:-:template", "E:down:-:template", "E:down:-:template", "E:down:-:live"], ContentEcho.Seen);
+    }
+
+    [Theory]
+    [InlineData("dangling", "Object/Train.json")]
+    [InlineData("loop", "Object/Train.json")]
+    [InlineData("dangling", "Object/New.json")]
+    [InlineData("loop", "Object/New.json")]
+    public void A_file_turned_into_a_broken_link_is_not_reloaded_with_one_line_and_the_watch_goes_on(string link, string path)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new TempAssets("Object/Train.json", Train);
+        var train = Resources.Instantiate("Object/Train").GetComponent<ContentTrain>()!;
+        ContentWatch.Start();
+
+        string file = Path.Combine(assets.Root, path);
+        File.Delete(file);
+        if (link == "dangling") File.CreateSymbolicLink(file, "nowhere.json");
+        else
+        {
+            File.CreateSymbolicLink(file, file + ".other");
+            File.CreateSymbolicLink(file + ".other", file);
+        }
+        Assert.Empty(ContentWatch.Poll());
+        var line = Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded", StringComparison.Ordinal));
+        Assert.StartsWith($"Not reloaded: assets/{path}: ", line);
+        Assert.DoesNotContain("\n", line);
+        Assert.Equal(12f, train.Setting.speed);
+
+        File.Delete(file); // mended: the watch picks the file up again
+        if (path == "Object/Train.json") Save(assets, path, Train.Replace("\"speed\": 12", "\"speed\": 30"));
+        ContentWatch.Poll();
+        if (path == "Object/Train.json") Assert.Equal(30f, train.Setting.speed);
     }
 }

@@ -86,33 +86,74 @@ public class KeyValueStoreTests
     }
 
     [Theory]
-    [InlineData("override", "env", "/xdg", "override")]
-    [InlineData(null, "env", "/xdg", "env")]
-    [InlineData(null, null, "/xdg", "/xdg/skyrail")]
-    [InlineData(null, null, "relative", "~/.local/share/skyrail")]
-    [InlineData(null, null, null, "~/.local/share/skyrail")]
-    public void The_folder_is_the_hosts_setting_then_the_variable_then_the_user_data_folder(string? over, string? env, string? xdg, string expected)
+    [InlineData("override", "env", "/xdg", "~", "override")]
+    [InlineData(null, "env", "/xdg", "~", "env")]
+    [InlineData(null, null, "/xdg", "~", "/xdg/skyrail")]
+    [InlineData(null, null, "/xdg", null, "/xdg/skyrail")]
+    [InlineData(null, null, "relative", "~", "~/.local/share/skyrail")]
+    [InlineData(null, null, null, "~", "~/.local/share/skyrail")]
+    [InlineData(null, null, null, null, null)]             // no HOME
+    [InlineData(null, null, "relative", "relative", null)]  // neither is absolute
+    [InlineData(null, null, null, "/no/such/home", null)]   // HOME names no folder
+    public void The_folder_is_the_hosts_setting_then_the_variable_then_the_user_data_folder(string? over, string? env, string? xdg, string? home, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return; // the defaults below are the Linux ones
         using var host = new HeadlessHost();
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string? oldEnv = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
         string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? oldHome = Environment.GetEnvironmentVariable("HOME");
+        string realHome = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         try
         {
             StoreLocation.Folder = over == null ? null : Path.Combine(host.DataDirectory, over);
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", env == null ? null : Path.Combine(host.DataDirectory, env));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            string want = expected.StartsWith('~') ? home + expected[1..]
+            Environment.SetEnvironmentVariable("HOME", home == "~" ? realHome : home);
+            string? want = expected == null ? null
+                : expected.StartsWith('~') ? realHome + expected[1..]
                 : expected.StartsWith('/') ? expected
                 : Path.Combine(host.DataDirectory, expected);
             Assert.Equal(want, KeyValueStore.DataDirectory);
-            Assert.Equal(Path.Combine(want, "store.db"), KeyValueStore.Location);
+            if (want != null) Assert.Equal(Path.Combine(want, "store.db"), KeyValueStore.Location);
         }
         finally
         {
             Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", oldEnv);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+
+    [Fact]
+    public void With_no_folder_for_the_store_the_game_plays_on_without_saving_and_says_so_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var host = new HeadlessHost();
+        string? oldHome = Environment.GetEnvironmentVariable("HOME");
+        string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? oldEnv = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
+        string workingFolder = Environment.CurrentDirectory;
+        try
+        {
+            StoreLocation.Folder = null;
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "share");
+            Environment.SetEnvironmentVariable("HOME", null);
+            Environment.CurrentDirectory = host.DataDirectory;
+            KeyValueStore.SetInt("level", 3);
+            Assert.False(KeyValueStore.Flush());
+            Assert.False(KeyValueStore.Flush());
+            Assert.Equal(3, KeyValueStore.GetInt("level"));
+            Assert.Equal("no folder for saved progress: set SKYRAIL_DATA_DIR or --data-dir", KeyValueStore.Problem);
+            Assert.Equal(["no folder for saved progress: set SKYRAIL_DATA_DIR or --data-dir"], host.LogLines);
+            Assert.Empty(Directory.GetFileSystemEntries(host.DataDirectory)); // nothing under the working folder
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingFolder;
+            Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", oldEnv);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
         }
     }
 

@@ -50,10 +50,12 @@ public class ReplayRaceTests
     [Fact]
     public void Another_seed_or_another_input_races_otherwise()
     {
-        var (_, recorded) = RaceSimulator.RunRecorded(3, DriverKind.Bot, 2);
+        var (first, recorded) = RaceSimulator.RunRecorded(3, DriverKind.Bot, 2);
         string outcome = recorded.Outcome!;
         var reseeded = recorded with { Seed = 5 };
-        Assert.NotEqual(outcome, RaceResultJson.Write(RaceSimulator.RunReplay(reseeded).Result));
+        // The rivals steer by chance: another seed leaves them elsewhere, though the player's own
+        // flight, and so the outcome, may well be the same.
+        Assert.NotEqual(first.RivalEnds, RaceSimulator.RunReplay(reseeded).Result.RivalEnds);
         var shifted = recorded with { Presses = recorded.Presses.Take(3).ToArray(), Releases = recorded.Releases.Take(3).ToArray() };
         Assert.NotEqual(outcome, RaceResultJson.Write(RaceSimulator.RunReplay(shifted).Result));
     }

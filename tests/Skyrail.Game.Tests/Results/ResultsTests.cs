@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyrail.Engine.Physics;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
@@ -79,8 +80,14 @@ public class ResultsTests
         var game = GameScenePlayer.Load(host);
         game.StartRace();
         var player = PlayManager.Status.playerController!;
-        foreach (var rival in PlayManager.Status.enemyControllers.Take(2))
-            rival.Transform.Position = rival.Transform.Position with { Z = player.Transform.Position.Z + 20 };
+        // Through the bodies' next move, which would otherwise carry them back to where the last step sent them.
+        var rivals = PlayManager.Status.enemyControllers;
+        for (int i = 0; i < rivals.Count; i++)
+        {
+            var body = rivals[i].GetComponent<RigidBody>()!;
+            // Two rivals well ahead; the third behind, wherever chance has taken it in the first second.
+            body.MovePosition(body.Position with { Z = player.Transform.Position.Z + (i < 2 ? 20 : -5) });
+        }
         host.Step();
         var rank = game.Find("Basis/Rank").GetComponent<Text>()!;
         Assert.Equal(PlayManager.RankText(3), rank.Content);

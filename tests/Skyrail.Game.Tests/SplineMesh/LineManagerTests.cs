@@ -60,7 +60,9 @@ public class LineManagerTests
     [InlineData(0, 1, 2)]      // each segment gives its start point, plus the final knot
     [InlineData(-5, 1, 2)]
     [InlineData(20, 20, 21)]
+    [InlineData(1, 1, 2)]
     [InlineData(255, 255, 256)]
+    [InlineData(256, 255, 256)]  // the first value past the top
     [InlineData(300, 255, 256)]
     public void Smooth_is_kept_between_1_and_255(int given, int kept, int points)
     {

@@ -314,9 +314,36 @@ public class SplineMesherTests
         host.Step();
         Assert.False(shared.Released);
     }
+
+    [Theory]
+    [InlineData(false, 8)]
+    [InlineData(true, 4)]
+    public void Each_cap_faces_out_of_its_end_of_the_line_as_the_sides_face_out_of_the_tube(bool rectangle, int sides)
+    {
+        using var host = new HeadlessHost();
+        var mesh = Built(Builder(3, m => { m.isRectangle = rectangle; m.sides = sides; }));
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        Vector3 Facing(int tri) => Vector3.Cross(v[t[3 * tri + 1]] - v[t[3 * tri]], v[t[3 * tri + 2]] - v[t[3 * tri]]);
+        Vector3 Centre(int tri) => (v[t[3 * tri]] + v[t[3 * tri + 1]] + v[t[3 * tri + 2]]) / 3f;
+        // The line runs along +x from x = 0 to x = 2: out of the tube is away from the x axis.
+        var side = Centre(0);
+        float sidesFacing = MathF.Sign(Vector3.Dot(Facing(0), side with { X = 0 }));
+        Assert.NotEqual(0, sidesFacing);
+        int triangles = t.Length / 3, perCap = sides - 2;
+        for (int i = 0; i < perCap; i++)
+        {
+            int end = triangles - 2 * perCap + i, start = triangles - perCap + i;
+            Assert.Equal(2f, Centre(end).X, 1e-4f);
+            Assert.Equal(0f, Centre(start).X, 1e-4f);
+            Assert.Equal(sidesFacing, MathF.Sign(Vector3.Dot(Facing(end), Vector3.UnitX)));
+            Assert.Equal(sidesFacing, MathF.Sign(Vector3.Dot(Facing(start), -Vector3.UnitX)));
+        }
+    }
 }
 
 static class VectorExtensions
 {
     public static Vector3 Sub(this Vector3 a, Vector3 b) => a - b;
+
 }
