@@ -32,7 +32,9 @@ public sealed class CourseKeeper : Component
         try
         {
             var rules = CourseRules.Load();
-            _shelf = new CourseShelf(Path.Combine(StoreLocation.Directory(), "courses"), rules);
+            // Without a data folder the game saves nothing; its courses then last only as long as the temporary folder.
+            string folder = StoreLocation.Directory() ?? Path.Combine(Path.GetTempPath(), "skyrail");
+            _shelf = new CourseShelf(Path.Combine(folder, "courses"), rules);
             CourseChoice.Endless = TakeEndless;
         }
         catch (CourseException e)
