@@ -29,6 +29,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 
     /// <summary>A course file raced in place of the level's stage; null for the levels.</summary>
     public string? Course { get; init; }
+
+    /// <summary>A replay to watch in the game scene instead of playing; its run keeps its store in memory.</summary>
+    public Skyrail.Game.Replays.Replay? Replay { get; init; }
 }
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
@@ -70,9 +73,11 @@ public static class AppRun
 
     static int RunWindow(AppOptions options)
     {
-        StartLogFile();
+        // Watching a replay reads and writes nothing of the player's: its race sets the level it races.
+        if (options.Replay != null) StoreLocation.InMemory = true;
+        else StartLogFile();
         if (options.Watch) WatchMode.UseSourceAssets();
-        var scene = WithCourse(WithLanguage(SceneFor(options.Scene), options.Language), options.Course);
+        var scene = WithCourse(WithLanguage(options.Replay is { } replay ? WatchReplay(replay) : SceneFor(options.Scene), options.Language), options.Course);
         void Load()
         {
             // Logged once the window is open, so a run that cannot open one prints only why.
@@ -171,6 +176,17 @@ public static class AppRun
         }
         SceneLoader.Read(name); // throws the content error naming the missing file
         throw new InvalidOperationException("unreachable");
+    }
+
+    /// <summary>The game scene playing <paramref name="replay"/>; Escape closes the window. The content is checked first, as for play.</summary>
+    static Action WatchReplay(Skyrail.Game.Replays.Replay replay)
+    {
+        ContentCheck.Run().ThrowIfUnsound();
+        return () =>
+        {
+            Skyrail.Game.Replays.ReplayViewer.Leave = Application.Quit;
+            Skyrail.Game.Replays.ReplayViewer.Begin(replay, InputSystem.Source);
+        };
     }
 
     /// <summary>The log goes beside the store; the previous run's log is kept as skyrail.previous.log.</summary>

@@ -36,12 +36,7 @@ public static class Program
             Description = "Read content from the source assets folder and apply files saved there while the game runs",
         };
 
-        var language = new Option<string?>("--language")
-        {
-            Description = "Show the game in this language whatever the device's (JP, EN or ZH_CN)",
-            HelpName = "JP|EN|ZH_CN",
-        };
-        language.AcceptOnlyFromAmong(Enum.GetNames<LocalizeSetting.LanguageIndex>());
+        var language = LanguageOption();
 
         var stats = new Option<bool>("--stats")
         {
@@ -87,10 +82,25 @@ public static class Program
         {
             DataDirectory = r.GetValue(dataDir),
             Watch = r.GetValue(watch),
-            Language = r.GetValue(language) is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null,
+            Language = ChosenLanguage(r.GetValue(language)),
             Stats = r.GetValue(stats),
             Course = r.GetValue(course),
         }));
         return Arguments.Invoke(root, args);
     }
+
+    /// <summary>`--language`: the game in one language whatever the device's.</summary>
+    internal static Option<string?> LanguageOption()
+    {
+        var language = new Option<string?>("--language")
+        {
+            Description = "Show the game in this language whatever the device's (JP, EN or ZH_CN)",
+            HelpName = "JP|EN|ZH_CN",
+        };
+        language.AcceptOnlyFromAmong(Enum.GetNames<LocalizeSetting.LanguageIndex>());
+        return language;
+    }
+
+    internal static LocalizeSetting.LanguageIndex? ChosenLanguage(string? name) =>
+        name is { } chosen ? Enum.Parse<LocalizeSetting.LanguageIndex>(chosen) : null;
 }

@@ -16,11 +16,18 @@ public static class ReplayCommand
         var headless = new Option<bool>("--headless") { Description = "Race it again without a window and print the outcome." };
         var json = new Option<bool>("--json") { Description = "With --headless: print the outcome as one JSON object, as simulate --json does." };
         var force = new Option<bool>("--force") { Description = "Play a replay recorded on other content anyway (it may not race as it did)." };
+        var frames = Arguments.WholeNumber("--frames", 1, long.MaxValue, "In the window: close it after this many frames");
+        var screenshot = Arguments.PngFile("--screenshot", "In the window: save the last frame as a PNG file at PATH (the folder must exist)");
+        var language = Program.LanguageOption();
 
-        var command = new Command("replay", "Watch a recorded race again, exactly as it was raced.") { file, headless, json, force };
+        var command = new Command("replay", "Watch a recorded race again, exactly as it was raced. In the window: Space pauses and resumes, 1 to 4 play at x0.5, x1, x2 and x4, R starts again, Escape leaves.")
+        {
+            file, headless, json, force, frames, screenshot, language,
+        };
         command.Validators.Add(r =>
         {
             if (r.GetValue(json) && !r.GetValue(headless)) r.AddError("--json prints the outcome of a headless run: give --headless too.");
+            if (r.GetValue(headless) && (r.GetValue(screenshot) != null || r.GetValue(frames) != null)) r.AddError("--screenshot and --frames are for the window; they cannot be used with --headless.");
         });
         command.SetAction(result =>
         {
@@ -28,8 +35,11 @@ public static class ReplayCommand
             if (replay == null) return Arguments.BadInput;
             if (!result.GetValue(headless))
             {
-                Console.Error.WriteLine("replay: watching a replay in the window is not built yet; give --headless.");
-                return Arguments.BadInput;
+                return AppRun.Run(new AppOptions(AppRun.GameScene, result.GetValue(frames), result.GetValue(screenshot), false)
+                {
+                    Replay = replay,
+                    Language = Program.ChosenLanguage(result.GetValue(language)),
+                });
             }
             return WithoutCollections.Run(128L << 20, () =>
             {

@@ -41,6 +41,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
     long _frame;
     bool _disposed;
+    /// <summary>This frame's scene has a piece that hides every direction (see <see cref="CoversView"/>).</summary>
+    bool _viewCovered;
+    float _farClip;
 
     sealed class Batch
     {
@@ -144,6 +147,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             Lighting = Lighting(camera),
         };
         var frustum = Frustum.FromMatrix(view.ViewMatrix * view.Projection);
+        _farClip = camera.FarClip;
         var eye = camera.Transform.Position;
         float pixelsPerUnitAtOne = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f);
         Collect(frustum, eye, camera.Transform.Forward, pixelsPerUnitAtOne, ref stats);
@@ -183,7 +187,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     void DrawScene(Camera camera, in StillScene.View view, Render.Color background, ref DrawStats stats)
     {
         Raylib.ClearBackground(background.ToRaylib());
-        DrawSky(background);
+        if (!_viewCovered) DrawSky(background);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(view.Projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ViewMatrix.ToRaylib());
@@ -211,6 +215,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     void Collect(Frustum frustum, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne, ref DrawStats stats)
     {
+        _viewCovered = false;
         _activeBatches.Clear();
         _blended.Clear();
         _screenDoor.Clear();
@@ -300,10 +305,34 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             _activeBatches.Add(batch);
         }
         // A box around the eye (a sky dome, a backdrop) counts as far: it is behind everything else.
-        float distance = bounds.Contains(eye) ? float.MaxValue / 2 : Vector3.Distance(bounds.Center, eye) - bounds.Extents.Length();
-        batch.Nearest = MathF.Min(batch.Nearest, MathF.Max(0f, distance));
+        // Otherwise the eye's distance to the box: a lane on the ground comes before the ground and the
+        // ground before a wider one below it, so the depth test skips the shading of what they hide.
+        bool around = bounds.Contains(eye);
+        if (around && CoversView(mesh, material, world, eye)) _viewCovered = true;
+        float distance = around ? float.MaxValue / 2 : DistanceToBox(eye, bounds);
+        batch.Nearest = MathF.Min(batch.Nearest, distance);
         if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
         batch.Transforms[batch.Count++] = world.ToRaylib();
+    }
+
+    static float DistanceToBox(Vector3 p, in Bounds box)
+    {
+        var outside = Vector3.Max(Vector3.Max(box.Min - p, p - box.Max), Vector3.Zero);
+        return outside.Length();
+    }
+
+    /// <summary>Whether an opaque piece hides every direction from the eye: a sphere seen from inside (drawn
+    /// double-sided) with the eye well within it and all of it nearer than the far clip, as a sky dome is.
+    /// Then nothing behind it can show, and the sky gradient is not painted under it.</summary>
+    bool CoversView(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, Vector3 eye)
+    {
+        if (!material.DoubleSided || !ReferenceEquals(mesh, Primitives.Sphere)) return false;
+        if (!Matrix4x4.Invert(world, out var toLocal)) return false;
+        // The sphere's faces cut inside its round shape; well within it is inside them all.
+        if (Vector3.Transform(eye, toLocal).Length() > 0.4f) return false;
+        float radius = 0.5f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return Vector3.Distance(world.Translation, eye) + radius < _farClip;
     }
 
     /// <summary>Forgets batches not used for a while, so meshes that are gone can be collected.</summary>

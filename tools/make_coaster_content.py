@@ -202,14 +202,17 @@ write('Effect/Crash.json', {'name': 'Crash', 'children': [
     {'name': 'Sparks', 'components': [{'type': 'ParticleSystem', 'Looping': False, 'Duration': 2, 'EmissionRate': 0,
         'Bursts': [{'Time': 0, 'Count': 70}], 'StartLifetime': [0.6, 1.4], 'StartSpeed': [6, 16], 'StartSize': [0.25, 0.6],
         'StartColors': ['#FFF2A8', '#FFB02E', '#FF5A1F'], 'ColorOverLife': ['#FFFFFF', '#FFFFFF', '#FF6A2000'],
-        'SizeOverLife': [1, 0.8, 0.2], 'Direction': [0, 1, 0], 'Spread': 80, 'Gravity': 9.8, 'Drag': 0.5, 'Space': 'World', 'Seed': 7}]},
+        'SizeOverLife': [1, 0.8, 0.2], 'Direction': [0, 1, 0], 'Spread': 80, 'Gravity': 9.8, 'Drag': 0.5, 'Space': 'World', 'Seed': 7},
+        {'type': 'CalmMotion'}]},
     {'name': 'Smoke', 'components': [{'type': 'ParticleSystem', 'Looping': False, 'Duration': 2.5, 'EmissionRate': 14,
         'Bursts': [{'Time': 0, 'Count': 18}], 'StartLifetime': [1.5, 2.5], 'StartSpeed': [1, 3], 'StartSize': [1.2, 2.2],
         'StartColors': ['#5A5A5E', '#7A7A80'], 'ColorOverLife': ['#FFFFFFDD', '#FFFFFF00'], 'SizeOverLife': [0.6, 1.6],
         'Direction': [0, 1, 0], 'Spread': 35, 'Gravity': -0.8, 'Drag': 0.8, 'EmitterRadius': 0.6, 'Space': 'World', 'Seed': 11}]},
     {'name': 'Flash', 'components': [{'type': 'ParticleSystem', 'Looping': False, 'Duration': 0.5, 'EmissionRate': 0,
         'Bursts': [{'Time': 0, 'Count': 1}], 'StartLifetime': [0.35, 0.35], 'StartSpeed': [0, 0], 'StartSize': [6, 6],
-        'StartColor': '#FFE08A', 'ColorOverLife': ['#FFFFFFFF', '#FFFFFF00'], 'SizeOverLife': [0.6, 1.4], 'Space': 'World'}]},
+        'StartColor': '#FFE08A', 'ColorOverLife': ['#FFFFFFFF', '#FFFFFF00'], 'SizeOverLife': [0.6, 1.4], 'Space': 'World'},
+        # No flash for a player who asked for reduced motion.
+        {'type': 'CalmMotion', 'hide': True}]},
 ]})
 write('Effect/Charge.json', {'name': 'Charge', 'children': [
     {'name': 'Aura', 'components': [{'type': 'ParticleSystem', 'Looping': True, 'EmissionRate': 60,

@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["figures"]) return Figures.Print();
+        if (args is [WindowFigures.Mode, "session"]) return WindowFigures.Run([], sessionOnly: true);
         if (args is [WindowFigures.Mode, .. var stages]) return WindowFigures.Run(stages.Select(int.Parse).ToList());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -48,14 +48,15 @@ public static class WindowFigures
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>`figures-window`: measures in this process and prints the figures as one JSON object.
-    /// `figures-window 6 7` races only those stages, without the play session (to look at one stage's drawing).</summary>
-    public static int Run(IReadOnlyList<int> onlyStages)
+    /// `figures-window 6 7` races only those stages, without the play session (to look at one stage's drawing);
+    /// `figures-window session` plays only the session.</summary>
+    public static int Run(IReadOnlyList<int> onlyStages, bool sessionOnly = false)
     {
         StoreLocation.InMemory = true;
         Log.ToStandardError = false;
         ContentCheck.Run().ThrowIfUnsound();
         // The long course is in the bench's content as one more stage; the game's own stages come before it.
-        var stages = onlyStages.Count > 0 ? onlyStages : Enumerable.Range(1, Figures.LongCourse - 1).ToList();
+        var stages = onlyStages.Count > 0 || sessionOnly ? onlyStages : Enumerable.Range(1, Figures.LongCourse - 1).ToList();
         var run = new WindowRun(stages, session: onlyStages.Count == 0);
         var options = new DesktopOptions
         {
@@ -73,7 +74,7 @@ public static class WindowFigures
         {
             var session = run.Session.Spread(WindowRun.FirstSecond);
             Console.Error.WriteLine($"session after its first second: {session}, {session.BytesPerFrame:0} bytes a frame (floor {run.SessionFloorMs:0.00} ms)");
-            foreach (var frame in run.Session.Slowest(5, WindowRun.FirstSecond))
+            foreach (var frame in run.Session.Slowest(12, WindowRun.FirstSecond))
                 Console.Error.WriteLine($"  frame {frame.Frame}: {frame.Ms:0.0} ms (3D {frame.DrawMs:0.0}, UI {frame.UiMs:0.0}){(frame.Notes != null ? $", {frame.Notes}" : "")}");
             figures["hitchRatio"] = Math.Round(session.Worst.Ms / session.MedianMs, 2);
             figures["windowBytesPerFrame"] = Math.Round(session.BytesPerFrame, 1);
@@ -90,7 +91,7 @@ public static class WindowFigures
         }
         floors.Sort();
         figures["floorMs"] = Math.Round(floors[floors.Count / 2], 3);
-        figures["stageP95Ratio"] = Math.Round(slowest, 2);
+        if (run.Stages.Count > 0) figures["stageP95Ratio"] = Math.Round(slowest, 2);
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
     }

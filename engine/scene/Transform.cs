@@ -265,9 +265,12 @@ public sealed class Transform
         DropWorld();
     }
 
-    internal void SetSiblingIndex(int index)
+    /// <summary>Moves this object to place <paramref name="index"/> among its parent's children (which also
+    /// sets where a widget is drawn among its siblings: later ones on top).</summary>
+    public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
+        Parent.NoteTreeChange();
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }

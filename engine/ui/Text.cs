@@ -43,8 +43,6 @@ public sealed class Text : Graphic
     /// <summary>The layout settings this text is drawn with.</summary>
     public TextSettings Settings => new(Face, DrawnFontSize, Color, _alignment, _lineSpacing, _richText, _horizontal, _vertical);
 
-    const float FitMargin = 4f;
-
     static float _sizeScale = 1f;
     static int _sizeScaleGeneration;
 
@@ -64,6 +62,11 @@ public sealed class Text : Graphic
 
     protected override int LookGeneration => _sizeScaleGeneration;
 
+    /// <summary>Room a larger text leaves free at each side of its rectangle, in its units.</summary>
+    public float GrowthMargin { get => _growthMargin; set => Set(ref _growthMargin, MathF.Max(0f, value)); }
+
+    float _growthMargin = 4f;
+
     /// <summary>The font size the text is drawn at: <see cref="FontSize"/> under <see cref="SizeScale"/>.</summary>
     public int DrawnFontSize
     {
@@ -72,8 +75,8 @@ public sealed class Text : Graphic
             if (_sizeScale == 1f || _fontSize <= 0 || _content.Length == 0) return _fontSize;
             int wanted = (int)MathF.Round(_fontSize * _sizeScale);
             if (wanted <= _fontSize) return Math.Max(1, wanted);
-            // Room for an outline at each side, as a fitted label keeps.
-            var room = RectTransform.Size - new System.Numerics.Vector2(2f * FitMargin, 0f);
+            // Room for an outline and a drop shadow at each side.
+            var room = RectTransform.Size - new System.Numerics.Vector2(2f * GrowthMargin);
             var face = Face;
             var (widest, lines) = Measure(face, _content, _richText);
             float perLine = TextLayout.LineHeight(face, 1f) * MathF.Max(_lineSpacing, 0.01f);

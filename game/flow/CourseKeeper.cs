@@ -73,7 +73,7 @@ public sealed class CourseKeeper : Component
             if (daily != null) CourseChoice.Fixed = daily;
             return daily != null;
         }
-        return CourseChoice.Fixed != null || level <= StageCount || TakeEndless(level) != null;
+        return CourseChoice.Fixed != null || level <= StageCount || StagePick.Chosen != null || TakeEndless(level) != null;
     }
 
     /// <summary>Shows the card until the course of <paramref name="level"/> is ready; every frame goes on meanwhile.</summary>
@@ -90,6 +90,7 @@ public sealed class CourseKeeper : Component
         if (_shelf == null) return;
         CourseChoice.IsDaily = !CourseChoice.IsDaily;
         CourseChoice.Fixed = null;
+        StagePick.Chosen = null; // the daily course takes the place of a stage picked from the select
         if (CourseChoice.IsDaily)
         {
             _dailyDate = DailyCourse.Today();

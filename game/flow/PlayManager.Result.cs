@@ -18,6 +18,9 @@ public sealed partial class PlayManager
         public bool newRecord;
         /// <summary>Hold assist drove the race; its best times are kept apart.</summary>
         public bool assisted;
+        /// <summary>The medal this race won (set by the clear screen) and whether it bettered the stage's best place.</summary>
+        public Results.Medal medal;
+        public bool placeImproved;
     }
 
     /// <summary>The last race's result; empty until a race has ended.</summary>

@@ -36,6 +36,9 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     public static StatusClass Status = new();
 
+    /// <summary>Forgets the play state and the last race, as at start-up (a replay watched again from its start).</summary>
+    public static void ResetPlayState() => ResetForEngine();
+
     [ResetOnEngineReset]
     static void ResetForEngine()
     {
@@ -94,13 +97,16 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Status.currentStage = null;
 
         int count = Status.stages.Length;
-        if (CourseChoice.For(level, count) is { } course)
+        // The daily course comes before a stage picked from the stage select, which comes before the level's course.
+        if ((StagePick.Chosen == null ? CourseChoice.For(level, count) : CourseChoice.Fixed) is { } course)
         {
             SetUp(course);
             return;
         }
         string number;
-        if (current.Length == 0 || Status.conditionType == ConditionType.Clear)
+        // A stage chosen from the stage select is raced (and retried) in place of the level's.
+        if (StagePick.Chosen is { } chosen && chosen >= 1 && chosen <= count) number = chosen.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else if (current.Length == 0 || Status.conditionType == ConditionType.Clear)
         {
             if (level > count)
             {
@@ -135,6 +141,16 @@ public sealed partial class PlayManager : Component, IKeywordUser
         GageReset();
         // The plate shows the start order, not the place the last race ended in.
         ShowRank(basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>(), RankCheck());
+    }
+
+    /// <summary>Sets stage <paramref name="number"/> up at once in place of the current one (the stage select's
+    /// choice on the start screen).</summary>
+    public void SetUpStage(int number)
+    {
+        Log.Info("SetUpStage(" + number + ")");
+        if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
+        Status.currentStage = null;
+        SetUp(Resources.Load(GameContent.StagePath(number)));
     }
 
     /// <summary>Empties the progress gauge.</summary>

@@ -102,7 +102,8 @@ public sealed class SceneKeeper : Component
         MasterData.DataSave();
         MasterData.PlayerClass.playNum = MasterData.NextCount(MasterData.PlayerClass.playNum);
         // The next level's course, if it is a generated one, is made while this race runs.
-        GetComponent<CourseKeeper>()?.Prepare(MasterData.NextCount(MasterData.PlayerClass.level));
+        int next = StagePick.Chosen == null ? MasterData.NextCount(MasterData.PlayerClass.level) : MasterData.PlayerClass.level;
+        GetComponent<CourseKeeper>()?.Prepare(next);
         play?.SetActive(true);
         if (playManager != null) yield return StartRoutine(playManager.PlayGame());
         play?.SetActive(false);
@@ -113,15 +114,21 @@ public sealed class SceneKeeper : Component
     {
         Log.Info("ClearProcess()");
         MasterData.DataSave();
-        // The daily course keeps the level and has bests of its own.
+        // A stage raced again from the stage select, or the daily course, keeps the level; the normal flow
+        // raises it. The daily course has bests of its own.
         bool daily = CourseChoice.IsDaily;
+        bool raisesLevel = StagePick.Chosen == null && !daily;
         // The screen raises the level after its two seconds; the store gets it now, so closing the
         // game on this screen keeps the clear.
-        if (!daily) MasterData.DataSaveClear();
+        if (raisesLevel) MasterData.DataSaveClear();
         if (PlayManager.Result is { } result)
         {
             if (daily && CourseKeeper.Current is { } courses) DailyBest.Record(result, courses.DailyDate);
-            else BestTimes.Record(result);
+            else
+            {
+                BestTimes.Record(result);
+                StageRecords.Record(result);
+            }
         }
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
@@ -129,7 +136,8 @@ public sealed class SceneKeeper : Component
         confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
         yield return new WaitSeconds(2f);
         if (daily) CourseKeeper.LeaveDaily();
-        else MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
+        if (raisesLevel) MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
+        StagePick.Chosen = null;
         SceneObject.Destroy(confetti);
         clear?.SetActive(false);
         StartRoutine(StartProcess());

@@ -65,10 +65,12 @@ public sealed class CameraController : Component
         Status.tween?.Complete();
     }
 
-    /// <summary>Shakes the camera's rotation for 2 s, fading out to where it started.</summary>
+    /// <summary>Shakes the camera's rotation for 2 s, fading out to where it started; not at all with reduced motion.</summary>
     public void CameraShake()
     {
         Log.Info("CameraShake()");
+        // A player who asked for reduced motion keeps a still camera.
+        if (MotionPreference.Reduced) return;
         // An earlier shake still running goes on; it only loses its place in the record.
         Status.tween = Tweens.ShakeRotation(Transform, ShakeSeconds, new Vector3(ShakeDegrees), ShakeVibrato, ShakeRandomness, fadeOut: true);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Input;
+using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
 
@@ -27,7 +28,8 @@ public sealed partial class InputSetting
             do
             {
                 t = MathF.Min(1f, t + Clock.DeltaTime * 4f);
-                effect.Transform.LocalScale = new Vector3(1f + t);
+                // With reduced motion the flash only fades; it does not grow.
+                effect.Transform.LocalScale = new Vector3(MotionPreference.Reduced ? 1f : 1f + t);
                 image.Color = new Color(1f, 1f, 1f, 1f - t);
                 yield return null;
             }

@@ -13,18 +13,12 @@ namespace Skyrail.Game.Menu;
 /// "HighContrast/Toggle" with their text "Label". Every change is saved at once. Rows the content leaves
 /// out are skipped.
 /// </summary>
-public sealed class AccessPanel : Component, IKeywordUser
+public sealed class AccessPanel : OptionPanel
 {
-    public Color onColor = new(1f, 0.784f, 0.239f);
-    public Color offColor = new(0.85f, 0.88f, 0.92f);
-
-    public string onKey = "OptionOn";
-    public string offKey = "OptionOff";
-
     /// <summary>What the key row shows while it waits for a key.</summary>
     public string pressKey = "OptionPressKey";
 
-    public IEnumerable<string> Keywords => [onKey, offKey, pressKey];
+    public override IEnumerable<string> Keywords => [onKey, offKey, pressKey];
 
     protected override void OnCreated()
     {
@@ -64,26 +58,5 @@ public sealed class AccessPanel : Component, IKeywordUser
         ShowSwitch("HoldAssist/Toggle", AccessOptions.holdAssist);
         ShowSwitch("ReducedMotion/Toggle", AccessOptions.reducedMotion);
         ShowSwitch("HighContrast/Toggle", AccessOptions.highContrast);
-    }
-
-    void ShowSwitch(string path, bool on)
-    {
-        Paint(path, on);
-        var label = Find<Text>(path + "/Label");
-        if (label != null) label.Content = on ? LocalizeSetting.Localized(onKey, "On") : LocalizeSetting.Localized(offKey, "Off");
-    }
-
-    void Paint(string path, bool on)
-    {
-        var image = Find<Image>(path);
-        if (image != null) image.Color = on ? onColor : offColor;
-    }
-
-    T? Find<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
-
-    void OnClick(string path, Action action)
-    {
-        var button = Find<Button>(path);
-        if (button != null) button.Clicked += action;
     }
 }

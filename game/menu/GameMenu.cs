@@ -14,9 +14,10 @@ namespace Skyrail.Game.Menu;
 /// mutes, wherever the game is. On Android the back key stays the scene flow's (it quits).
 /// A gamepad's B button is Escape and its Start button is P. A panel opened from the keys or the gamepad
 /// takes the focus at once (<see cref="FocusNavigation"/>), so it can be used on without a mouse.
-/// The accessibility panel "Access" opens from the settings panel and goes back to it.
-/// The panels are the children "Pause", "Settings", "Access" and "QuitOffer" of this object and the button
-/// "Play/PauseButton"; whichever the content leaves out is simply not offered.
+/// The accessibility panel "Access" opens from the settings panel and goes back to it. The stage select
+/// "StageSelect" opens from the start screen's "StagesButton", which shows once a stage has been cleared.
+/// The panels are the children "Pause", "Settings", "Access", "StageSelect" and "QuitOffer" of this object and
+/// the button "Play/PauseButton"; whichever the content leaves out is simply not offered.
 /// </summary>
 public sealed class GameMenu : Component
 {
@@ -24,6 +25,8 @@ public sealed class GameMenu : Component
     public SceneObject? settings;
     public SceneObject? access;
     public SceneObject? quitOffer;
+    public SceneObject? stageSelect;
+    public SceneObject? stagesButton;
     public SceneObject? pauseButton;
     public SceneKeeper? sceneKeeper;
 
@@ -35,7 +38,10 @@ public sealed class GameMenu : Component
     /// <summary>A menu panel is open: the screens' taps wait until it is closed.</summary>
     public static bool IsOpen => _current is { IsDestroyed: false } menu && menu.AnyOpen;
 
-    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(access) || Shown(quitOffer);
+    bool AnyOpen => Shown(pause) || Shown(settings) || Shown(access) || Shown(quitOffer) || Shown(stageSelect);
+
+    /// <summary>Whether the start screen showed last frame, so the stages button is put right each time it opens.</summary>
+    bool _startShown;
 
     [ResetOnEngineReset]
     static void ResetForEngine() => _current = null;
@@ -47,6 +53,7 @@ public sealed class GameMenu : Component
         settings = Transform.Find("Settings")?.SceneObject;
         access = Transform.Find("Access")?.SceneObject;
         quitOffer = Transform.Find("QuitOffer")?.SceneObject;
+        stageSelect = Transform.Find("StageSelect")?.SceneObject;
         pauseButton = Transform.Find("Play/PauseButton")?.SceneObject;
         sceneKeeper = GetComponent<SceneKeeper>();
         OnClick(pause, "Resume", Resume);
@@ -58,6 +65,10 @@ public sealed class GameMenu : Component
         OnClick(settings, "Access", OpenAccess);
         OnClick(access, "Back", CloseAccess);
         OnClick(sceneKeeper?.start, "SettingsButton", () => OpenSettings(null));
+        stagesButton = sceneKeeper?.start?.Transform.Find("StagesButton")?.SceneObject;
+        OnClick(sceneKeeper?.start, "StagesButton", OpenStageSelect);
+        OnClick(stageSelect, "Back", CloseStageSelect);
+        if (stageSelect?.GetComponent<StageSelectPanel>() is { } stages) stages.Picked += CloseStageSelect;
     }
 
     /// <summary>Before the first frame: the saved settings take effect.</summary>
@@ -81,7 +92,9 @@ public sealed class GameMenu : Component
         bool pauseKey = Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start);
         bool pauseTapped = Pointer.Pressed && pauseButton != null && EventSystem.Selected is { } s && !s.IsDestroyed
             && s.SceneObject == pauseButton && Shown(pauseButton);
+        FollowStartScreen();
         if (Shown(access)) { if (back || pauseKey) CloseAccess(); }
+        else if (Shown(stageSelect)) { if (back) CloseStageSelect(); }
         else if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
         else if (Shown(quitOffer)) { if (back) quitOffer!.SetActive(false); }
         else if (Shown(pause)) { if (back || pauseKey) Resume(); }
@@ -159,6 +172,29 @@ public sealed class GameMenu : Component
     {
         access?.SetActive(false);
         settings?.SetActive(true);
+        EventSystem.Selected = null;
+    }
+
+    /// <summary>The stages button shows on the start screen once any stage has been cleared.</summary>
+    void FollowStartScreen()
+    {
+        bool shown = Shown(sceneKeeper?.start);
+        if (shown && !_startShown && stagesButton != null)
+        {
+            bool offered = Results.StageRecords.AnyCleared(PlayManager.Status.stages.Length);
+            stagesButton.SetActive(offered);
+            // The settings button stands beside it, or alone in the middle.
+            if (sceneKeeper?.start?.Transform.Find("SettingsButton")?.SceneObject.GetComponent<RectTransform>() is { } settingsRect)
+                settingsRect.AnchoredPosition = new System.Numerics.Vector2(offered ? -124f : 0f, settingsRect.AnchoredPosition.Y);
+        }
+        _startShown = shown;
+    }
+
+    void OpenStageSelect() => stageSelect?.SetActive(true);
+
+    void CloseStageSelect()
+    {
+        stageSelect?.SetActive(false);
         EventSystem.Selected = null;
     }
 

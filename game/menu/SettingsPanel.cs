@@ -17,20 +17,8 @@ namespace Skyrail.Game.Menu;
 /// plate "Card" behind the rows is as much shorter, all of it staying centred. Rows the content leaves out
 /// are skipped.
 /// </summary>
-public sealed class SettingsPanel : Component, IKeywordUser
+public sealed class SettingsPanel : OptionPanel
 {
-    /// <summary>The colour of the chosen language's button and of a switch that is on.</summary>
-    public Color onColor = new(1f, 0.784f, 0.239f);
-
-    /// <summary>The colour of the other language buttons and of a switch that is off.</summary>
-    public Color offColor = new(0.85f, 0.88f, 0.92f);
-
-    /// <summary>The keyword text's keys of what a switch shows.</summary>
-    public string onKey = "OptionOn";
-    public string offKey = "OptionOff";
-
-    public IEnumerable<string> Keywords => [onKey, offKey];
-
     /// <summary>The height a hidden row gives back: the distance between two rows.</summary>
     public float rowStep = 80f;
 
@@ -106,26 +94,5 @@ public sealed class SettingsPanel : Component, IKeywordUser
         if (fill != null) fill.FillAmount = volume / 100f;
         var value = Find<Text>(row + "/Value");
         if (value != null) value.Content = volume.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-    }
-
-    void ShowSwitch(string path, bool on)
-    {
-        Paint(path, on);
-        var label = Find<Text>(path + "/Label");
-        if (label != null) label.Content = on ? LocalizeSetting.Localized(onKey, "On") : LocalizeSetting.Localized(offKey, "Off");
-    }
-
-    void Paint(string path, bool on)
-    {
-        var image = Find<Image>(path);
-        if (image != null) image.Color = on ? onColor : offColor;
-    }
-
-    T? Find<T>(string path) where T : Component => Transform.Find(path)?.SceneObject.GetComponent<T>();
-
-    void OnClick(string path, Action action)
-    {
-        var button = Find<Button>(path);
-        if (button != null) button.Clicked += action;
     }
 }

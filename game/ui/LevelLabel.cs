@@ -19,7 +19,7 @@ public sealed class LevelLabel : Component, IKeywordUser
     string? _written;
     int _level = int.MinValue;
 
-    public IEnumerable<string> Keywords => [key, DailyKey];
+    public IEnumerable<string> Keywords => [key, "StageNumber", DailyKey];
 
     /// <summary>What the label says while the daily course is chosen.</summary>
     const string DailyKey = "DailyCourse";
@@ -37,22 +37,27 @@ public sealed class LevelLabel : Component, IKeywordUser
 
     void Relocalize()
     {
-        _localized = null;
+        _localized = _stageLocalized = null;
+        _level = int.MinValue;
         Write();
     }
+
+    string? _stageLocalized;
 
     void Write()
     {
         var text = GetComponent<Text>();
         if (text == null) return;
-        // The stage set-up plays a level below 1 as level 1, so that is what the player is told.
-        // Level 0 stands for the daily course, which has no level.
-        int level = CourseChoice.IsDaily ? 0 : Math.Max(1, MasterData.PlayerClass.level);
-        _localized ??= LocalizeSetting.Localized(key, pattern);
-        if (level == _level && ReferenceEquals(text.Content, _written)) return;
-        _level = level;
-        _written = level == 0 ? LocalizeSetting.Localized(DailyKey, "Daily course")
-            : _localized.Replace("{0}", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A stage chosen from the stage select is named as a stage, not as the level (which it leaves alone);
+        // the stage set-up plays a level below 1 as level 1, so that is what the player is told. The daily
+        // course, shown as 0, has no level.
+        int shown = CourseChoice.IsDaily ? 0 : StagePick.Chosen is { } stage ? -stage : Math.Max(1, MasterData.PlayerClass.level);
+        if (shown == _level && ReferenceEquals(text.Content, _written)) return;
+        string localized = shown == 0 ? LocalizeSetting.Localized(DailyKey, "Daily course")
+            : shown < 0 ? _stageLocalized ??= LocalizeSetting.Localized("StageNumber", "Stage {0}")
+            : _localized ??= LocalizeSetting.Localized(key, pattern);
+        _level = shown;
+        _written = localized.Replace("{0}", Math.Abs(shown).ToString(System.Globalization.CultureInfo.InvariantCulture));
         text.Content = _written;
     }
 }

@@ -29,6 +29,7 @@ public sealed class TextFit : Component
         var text = GetComponent<Text>();
         if (text == null) return;
         if (_authored < 0) _authored = text.FontSize;
+        text.GrowthMargin = margin; // a larger text keeps the same room free
         float room = text.RectTransform.Size.X - 2f * margin;
         if (text.Content == _fitted && room == _room) return;
         _fitted = text.Content;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Game.Present;
@@ -43,11 +44,14 @@ public sealed class UiEffect : Component
     IEnumerator Show()
     {
         var widget = target ?? SceneObject;
+        // Reduced motion: entrances and exits fade in place, idles swing half as far at half the pace.
+        bool calm = MotionPreference.Reduced;
+        var entering = calm ? SystemFunc.UiActivateType.Transparent : entranceType;
         IEnumerator? enter = null;
         if (entrance)
-            enter = fadeIn
-                ? SystemFunc.MultiCoroutine([SystemFunc.UiActivate(widget, true, entranceType), SystemFunc.UiActivate(widget, true, SystemFunc.UiActivateType.Transparent)])
-                : SystemFunc.UiActivate(widget, true, entranceType);
+            enter = fadeIn && !calm
+                ? SystemFunc.MultiCoroutine([SystemFunc.UiActivate(widget, true, entering), SystemFunc.UiActivate(widget, true, SystemFunc.UiActivateType.Transparent)])
+                : SystemFunc.UiActivate(widget, true, entering);
         try
         {
             // The entrance's first step hides the widget; the rest waits for the delay.
@@ -55,16 +59,48 @@ public sealed class UiEffect : Component
             if (delay > 0f) yield return new WaitSeconds(delay);
             float pace = Pace();
             if (enter != null) yield return Paced(enter, pace);
-            Routine? idling = idle ? StartRoutine(SystemFunc.UiStandby(widget, idleType)) : null;
+            Routine? idling = !idle ? null
+                : StartRoutine(calm ? Calmed(widget, SystemFunc.UiStandby(widget, idleType)) : SystemFunc.UiStandby(widget, idleType));
             if (exitAfter <= 0f) yield break;
             yield return new WaitSeconds(exitAfter);
             StopRoutine(idling);
-            yield return Paced(SystemFunc.UiActivate(widget, false, exitType), pace);
+            yield return Paced(SystemFunc.UiActivate(widget, false, calm ? SystemFunc.UiActivateType.Transparent : exitType), pace);
         }
         finally
         {
             // Ended before the entrance ran as a routine of its own: it puts back what its first step changed.
             (enter as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>How far a calmed idle swings, and at what pace it runs, as parts of the toolkit's own.</summary>
+    const float CalmReach = 0.5f;
+    const float CalmPace = 0.5f;
+
+    /// <summary>Runs an idle effect at <see cref="CalmPace"/> and keeps its scale and turn at <see cref="CalmReach"/>
+    /// of their way from where they rested when it began. Ended, the idle puts the widget back as it always does.</summary>
+    static IEnumerator Calmed(SceneObject widget, IEnumerator idle)
+    {
+        var t = widget.Transform;
+        Vector3 restScale = t.LocalScale, shownScale = restScale;
+        Quaternion restTurn = t.LocalRotation, shownTurn = restTurn;
+        var paced = Paced(idle, CalmPace);
+        try
+        {
+            while (paced.MoveNext())
+            {
+                // Only a step that moved the widget is calmed; a frame between steps keeps the calmed look.
+                if (SceneObject.IsAlive(widget) && (t.LocalScale != shownScale || t.LocalRotation != shownTurn))
+                {
+                    t.LocalScale = shownScale = restScale + (t.LocalScale - restScale) * CalmReach;
+                    t.LocalRotation = shownTurn = Quaternion.Slerp(restTurn, t.LocalRotation, CalmReach);
+                }
+                yield return paced.Current;
+            }
+        }
+        finally
+        {
+            (paced as IDisposable)?.Dispose();
         }
     }
 

@@ -1,17 +1,21 @@
 using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Content;
+using Skyrail.Engine.Hosting;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Testing;
 
 namespace Skyrail.Game.Tests.Flow;
 
 /// <summary>The real game scene driven as a player would: taps on widgets where they are drawn, taps on the screen.</summary>
-internal sealed class GameScenePlayer(HeadlessHost host, SceneObject root)
+internal sealed class GameScenePlayer(HeadlessRunner host, SceneObject root)
 {
     public SceneObject Root { get; } = root;
 
-    public static GameScenePlayer Load(HeadlessHost host)
+    public static GameScenePlayer Load(HeadlessHost host) => LoadWith(host);
+
+    /// <summary>Loads the game scene on any headless host (one keeping its store in a folder of the test's choice).</summary>
+    public static GameScenePlayer LoadWith(HeadlessRunner host)
     {
         Screen.Width = 540;
         Screen.Height = 960;

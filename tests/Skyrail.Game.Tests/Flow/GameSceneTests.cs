@@ -3,6 +3,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Render;
+using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
@@ -172,21 +173,26 @@ public class GameSceneTests
         Assert.True(p.Z > 0 && p.X is >= 0 and <= 540 && p.Y is >= 0 and <= 960, $"{what} at {world} is off screen at {p}");
     }
 
-    public static TheoryData<int, int, LanguageIndex> ScreensInEveryLanguage()
+    /// <summary>Every window size in every language at the normal text size, and the authored size at the larger text sizes.</summary>
+    public static TheoryData<int, int, LanguageIndex, int> ScreensInEveryLanguage()
     {
-        var data = new TheoryData<int, int, LanguageIndex>();
+        var data = new TheoryData<int, int, LanguageIndex, int>();
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (1280, 720), (720, 1600), (400, 900) })
-            foreach (var language in Enum.GetValues<LanguageIndex>()) data.Add(w, h, language);
+            foreach (var language in Enum.GetValues<LanguageIndex>()) data.Add(w, h, language, 100);
+        foreach (int textSize in new[] { 125, 150 })
+            foreach (var language in Enum.GetValues<LanguageIndex>()) data.Add(540, 960, language, textSize);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ScreensInEveryLanguage))]
-    public void Every_screen_fits_the_window_and_stays_clear_of_the_top_bar(int width, int height, LanguageIndex language)
+    public void Every_screen_fits_the_window_and_stays_clear_of_the_top_bar(int width, int height, LanguageIndex language, int textSize)
     {
         using var host = new HeadlessHost();
+        KeyValueStore.SetInt("option.textSize", textSize); // saved by an earlier run, read at start as the game reads it
         var root = LoadGame(host, width, height, language);
         host.Step();
+        Assert.Equal(textSize / 100f, Text.SizeScale);
         var bar = Child(root, "Basis/Frame").GetComponent<RectTransform>()!.Rect;
         Assert.InRange(bar.XMin, 0, width);
         Assert.InRange(bar.XMax, 0, width);
@@ -212,6 +218,10 @@ public class GameSceneTests
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
+            // Larger text is larger wherever its rectangle has the room.
+            if (textSize > 100 && panel == "Start")
+                Assert.True(drawn.Count(d => d.Text.DrawnFontSize > d.Text.FontSize) * 2 >= drawn.Count,
+                    $"at {textSize} % only {string.Join(", ", drawn.Where(d => d.Text.DrawnFontSize > d.Text.FontSize).Select(d => d.Text.Content))} grew on the start screen");
         }
         // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
         var plate = Child(root, "Basis/RankBadge").GetComponent<RectTransform>()!.Rect;
@@ -227,7 +237,7 @@ public class GameSceneTests
 
         // The menus over the screens (the quit offer, the pause panel, the settings): their texts stay on their cards.
         foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == "Start");
-        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings" })
+        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings", "Access" })
         {
             Child(root, menu).SetActive(true);
             host.Run(2);

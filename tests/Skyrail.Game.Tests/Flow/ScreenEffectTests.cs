@@ -11,7 +11,8 @@ namespace Skyrail.Game.Tests.Flow;
 
 public class ScreenEffectTests
 {
-    static (SceneObject panel, Text text) Screen()
+    /// <summary>A hidden panel on a canvas holding one text, twice its size, at alpha 0.8.</summary>
+    internal static (SceneObject panel, Text text) Screen()
     {
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>();
