@@ -30,6 +30,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
     /// <summary>A course file raced in place of the level's stage; null for the levels.</summary>
     public string? Course { get; init; }
 
+    /// <summary>Echo every game log line to the console, not only to the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>A replay to watch in the game scene instead of playing; its run keeps its store in memory.</summary>
     public Skyrail.Game.Replays.Replay? Replay { get; init; }
 }
@@ -73,6 +76,8 @@ public static class AppRun
 
     static int RunWindow(AppOptions options)
     {
+        // The console is the player's: the game's own lines go to the log file unless asked for.
+        Log.ToStandardError = options.Verbose;
         // Watching a replay reads and writes nothing of the player's: its race sets the level it races.
         if (options.Replay != null) StoreLocation.InMemory = true;
         else StartLogFile();
@@ -83,6 +88,7 @@ public static class AppRun
             // Logged once the window is open, so a run that cannot open one prints only why.
             Log.Info($"Skyrail: scene {options.Scene}{(options.Frames is { } n ? $", {n} frames" : "")}");
             scene();
+            Skyrail.Game.Demo.LeaveOnEscape.AddUnlessTheSceneHasAMenu();
             if (options.Watch) WatchMode.Begin();
             if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
         }
@@ -90,6 +96,8 @@ public static class AppRun
         var frameLog = stats ? new FrameLog() : null;
         var desktop = new DesktopOptions
         {
+            Title = "Skyrail",
+            IconPath = Assets.FileFor("Icon/skyrail-64", ".png"),
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FrameLog = frameLog,
@@ -189,16 +197,13 @@ public static class AppRun
         };
     }
 
-    /// <summary>The log goes beside the store; the previous run's log is kept as skyrail.previous.log.</summary>
-    static void StartLogFile()
+    /// <summary>This run's log goes beside the store; the last runs' logs are kept (see <see cref="LogFile"/>).</summary>
+    internal static void StartLogFile()
     {
         try
         {
             if (KeyValueStore.DataDirectory is not { } dir) return; // the store says why once
-            Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, "skyrail.log");
-            if (File.Exists(file)) File.Move(file, Path.Combine(dir, "skyrail.previous.log"), overwrite: true);
-            Log.SetFile(file);
+            Log.StartFile(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

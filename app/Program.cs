@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Skyrail.Engine.Platform.Application.Version = GameVersion.Text;
         var scene = Arguments.Named(new Option<string>("--scene")
         {
             Description = "The scene to run: a file under assets/Scene, named without .json",
@@ -49,15 +50,14 @@ public static class Program
             HelpName = "FILE",
         };
 
-        var root = new RootCommand(
-            "Skyrail: a one-touch roller-coaster race. Without options it opens the game in a window.\n\n" +
-            "Environment: SKYRAIL_FRAME_STATS=1 prints frame times (median, 95th and 99th percentile, the worst frame with its number and what it was doing), " +
-            "the bytes allocated a frame and what the last frame drew when the window closes; " +
-            "SKYRAIL_UNCAPPED=1 drops the frame cap (for measuring); SKYRAIL_REDRAW=1 draws a 3D scene that stands still afresh every frame " +
-            "instead of from its kept picture (for measuring the drawing); SKYRAIL_FIXED_FRAME_TIME=S counts S seconds every frame and starts chance from one seed, " +
-            "so a run repeats; SKYRAIL_DATA_DIR is the folder of the saved progress and the log; SKYRAIL_GL_LOG=1 shows the GL log.")
+        var verbose = new Option<bool>("--verbose")
         {
-            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, course,
+            Description = "Echo every line of the game's log to the console (in the window it goes only to the log file)",
+        };
+
+        var root = new RootCommand(HelpText.Text())
+        {
+            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, verbose, course,
             SimulateCommand.Create(),
             DifficultyCommand.Create(),
             TextCommand.Create(),
@@ -85,6 +85,7 @@ public static class Program
             Language = ChosenLanguage(r.GetValue(language)),
             Stats = r.GetValue(stats),
             Course = r.GetValue(course),
+            Verbose = r.GetValue(verbose),
         }));
         return Arguments.Invoke(root, args);
     }

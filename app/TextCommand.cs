@@ -95,10 +95,12 @@ public static class TextCommand
         return Assets.FileFor(KeywordPath, ".csv");
     }
 
-    // The scene is loaded, never stepped: nothing reads or writes the saved store.
+    // The scene is loaded, never stepped: nothing reads or writes the saved store. The console shows only the
+    // command's report; the game's own lines go to the log file.
     static HeadlessRunner GameScene(out LocalizeSetting setting)
     {
-        var host = new HeadlessRunner(new HeadlessSettings { Log = false, StoreInMemory = true });
+        var host = new HeadlessRunner(new HeadlessSettings { Log = false, EchoLog = false, StoreInMemory = true });
+        AppRun.StartLogFile();
         try
         {
             SceneLoader.Load(AppRun.GameScene);

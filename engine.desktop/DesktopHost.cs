@@ -40,6 +40,7 @@ public static class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon(options.IconPath);
             Raylib.SetWindowMinSize(180, 320);
             UpdateScreenSize();
             QuickClicks.Install();
@@ -63,6 +64,21 @@ public static class DesktopHost
             Shutdown(drawer, audio);
         }
         return true;
+    }
+
+    /// <summary>Gives the window its icon; a missing or unreadable file leaves the platform's own.</summary>
+    static void SetIcon(string? path)
+    {
+        if (path == null) return;
+        if (!File.Exists(path))
+        {
+            Log.Error($"Window icon {path} does not exist; the window keeps the platform's icon.");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon)) return;
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The seed of every run on fixed frame times (see <see cref="DesktopOptions.FixedFrameTime"/>).</summary>

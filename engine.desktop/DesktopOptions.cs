@@ -4,6 +4,9 @@ namespace Skyrail.Engine.Desktop;
 public sealed record DesktopOptions
 {
     public string Title { get; init; } = "Skyrail";
+
+    /// <summary>A PNG file for the window's icon, if any.</summary>
+    public string? IconPath { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 

@@ -98,8 +98,10 @@ for i, (name, color) in enumerate(idles):
         widget = {"name": name, "components": [at(x, y_ui, 88, 46), image(color), outline("#0B1630", [2, -2])],
                   "children": [{"name": "Text", "components": [rt([0, 0], [1, 1], [0, 0], [0, 0]), text(name, 17, "#10244A")]}]}
     else:
-        widget = {"name": name, "components": [at(x, y_ui, 100, 46), image("#FFFFFFE6")],
-                  "children": [{"name": "Text", "components": [rt([0, 0], [1, 1], [0, 0], [0, 0]), text("Typing", 20, "#10244A")]}]}
+        # The typewriter writes from the left, so a word half typed reads as typing, not as a word cut off.
+        typing = dict(text("Typing", 19, "#10244A"), Alignment="MiddleLeft")
+        widget = {"name": name, "components": [at(x, y_ui, 88, 46), image("#FFFFFFE6")],
+                  "children": [{"name": "Text", "components": [rt([0, 0], [1, 1], [0, 0], [-20, 0]), typing]}]}
     ui.append({"name": name + "Cell", "components": [at(x, y_ui, 10, 10),
                {"type": "ShowcaseCell", "target": {"object": "../" + name}, "kind": "UiIdle", "uiStandby": name}]})
     ui.append(widget)
@@ -114,10 +116,18 @@ palette = ["#FF6B5E", "#FFC83D", "#7CF57C", "#3DD6FF", "#B98CFF"]
 for i, name in enumerate(entrances):
     x = 54 + (i % 5) * 108
     y = y_in[i // 5]
+    widget = {"name": name, "components": [at(x, y, 80, 44), image(palette[i % 5]), outline("#0B1630", [2, -2])],
+              "children": [{"name": "Text", "components": [rt([0, 0], [1, 1], [0, 0], [0, 0]), text(str(i + 1), 22, "#10244A")]}]}
+    path = "../" + name
+    if name.startswith("Slide"):
+        # A slide comes from half a screen away: its cell cuts it off, so it slides in from the cell's edge
+        # instead of across its neighbours.
+        widget["components"][0] = rt([0.5, 0.5], [0.5, 0.5], [0, 0], [80, 44])
+        widget = {"name": name + "Box", "components": [at(x, y, 100, 56), {"type": "ClipToRect"}], "children": [widget]}
+        path = "../" + name + "Box/" + name
     ui.append({"name": name + "Cell", "components": [at(x, y, 10, 10),
-               {"type": "ShowcaseCell", "target": {"object": "../" + name}, "kind": "UiEntrance", "uiActivate": name, "hold": 1.2}]})
-    ui.append({"name": name, "components": [at(x, y, 80, 44), image(palette[i % 5]), outline("#0B1630", [2, -2])],
-               "children": [{"name": "Text", "components": [rt([0, 0], [1, 1], [0, 0], [0, 0]), text(str(i + 1), 22, "#10244A")]}]})
+               {"type": "ShowcaseCell", "target": {"object": path}, "kind": "UiEntrance", "uiActivate": name, "hold": 1.2}]})
+    ui.append(widget)
     ui.append(label(name + "Label", x, y - 36, name, 13))
 
 # The text mesh effects.

@@ -194,15 +194,15 @@ def rival_cars(rng, length, count, step_guides=False):
 # opening a gap leaves, the range of the tops of low walls and of the undersides of high walls, the
 # distance between pieces, the rivals' base speed, and the player's train (car weight, pitch rate).
 TUNING = {
-    4: {"gap": 13.0, "low": (7, 10.5), "high": (18.5, 22), "spacing": 76, "rivals": 9.8},
-    5: {"gap": 12.5, "low": (7, 11), "high": (18, 21.5), "spacing": 74, "rivals": 10.0},
+    4: {"gap": 13.0, "low": (7, 10.5), "high": (18.5, 22), "spacing": 76, "rivals": 11.0},
+    5: {"gap": 12.5, "low": (7, 11), "high": (18, 21.5), "spacing": 74, "rivals": 12.5},
     6: {"gap": 13.0, "low": (7, 11), "high": (18, 21.5), "spacing": 74, "rivals": 10.0},
-    7: {"gap": 11.0, "low": (8, 12.5), "high": (17, 20.5), "spacing": 66, "rivals": 10.2},
+    7: {"gap": 11.0, "low": (8, 12.5), "high": (17, 20.5), "spacing": 66, "rivals": 11.2},
     8: {"gap": 11.5, "low": (8, 12), "high": (17, 21), "spacing": 72, "rivals": 8.8},
     9: {"gap": 10.0, "low": (8.5, 13), "high": (16, 20), "spacing": 64, "rivals": 10.4},
     10: {"gap": 9.5, "low": (9, 13.5), "high": (15.5, 19.5), "spacing": 70, "rivals": 7.8},
 }
-EARLY_RIVALS = {1: 9.2, 2: 9.4, 3: 9.6}
+EARLY_RIVALS = {1: 9.2, 2: 13.0, 3: 11.5}
 
 
 def build():

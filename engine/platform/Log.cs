@@ -2,17 +2,19 @@ namespace Skyrail.Engine.Platform;
 
 /// <summary>
 /// The one logger every part of the game writes through. A single switch, <see cref="Enabled"/>,
-/// drops every line when off. Lines go to standard error and, once a file is set, to a log file.
+/// drops every game line when off. Game lines (<see cref="Info"/>) go to the log file once one is set,
+/// and to standard error while <see cref="ToStandardError"/> is on; faults and what the player must know
+/// (<see cref="Error"/>) always go to both.
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+    static LogFile? _file;
 
-    /// <summary>When false, every line is dropped.</summary>
+    /// <summary>When false, every game line is dropped.</summary>
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>Whether lines also go to standard error (off in tests).</summary>
+    /// <summary>Whether game lines also go to standard error (off in the window unless asked for, and in tests).</summary>
     public static bool ToStandardError { get; set; } = true;
 
     /// <summary>When set, every line that is written is also added here (tests read it).</summary>
@@ -21,7 +23,10 @@ public static class Log
     /// <summary>Raised for every line written (after the switch).</summary>
     public static event Action<string>? LineWritten;
 
-    /// <summary>Writes one line.</summary>
+    /// <summary>The file lines go to, or null.</summary>
+    public static string? FilePath => _file?.Path;
+
+    /// <summary>Writes one game line.</summary>
     public static void Info(string line)
     {
         if (!Enabled) return;
@@ -29,33 +34,45 @@ public static class Log
         {
             Captured?.Add(line);
             if (ToStandardError) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
         LineWritten?.Invoke(line);
     }
 
-    /// <summary>Writes one line, whatever the switch says. Only for faults of the engine itself
-    /// (a damaged store, a content error) that the person running the game must see.</summary>
+    /// <summary>Writes one line, whatever the switch says, to standard error as well as the file. Only for
+    /// faults (a damaged store, a content error) and what the person running the game must know.</summary>
     public static void Error(string line)
     {
         lock (Gate)
         {
             Captured?.Add(line);
             Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
     }
 
-    /// <summary>Sends lines to a file as well (appending); null stops it.</summary>
-    public static void SetFile(string? path)
+    /// <summary>Starts this run's log file in <paramref name="folder"/> (see <see cref="LogFile"/>);
+    /// null stops writing to a file.</summary>
+    public static void StartFile(string? folder)
     {
         lock (Gate)
         {
             _file?.Dispose();
             _file = null;
-            if (path == null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (folder != null) _file = LogFile.StartRun(folder);
+        }
+    }
+
+    static void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try { _file.WriteLine(line); }
+        catch (IOException e)
+        {
+            // A disk that filled up or went away: the run goes on without its file.
+            _file.Dispose();
+            _file = null;
+            Console.Error.WriteLine($"The log file stopped: {e.Message}");
         }
     }
 }

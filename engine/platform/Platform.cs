@@ -61,6 +61,9 @@ public static class Application
     /// <summary>True once something asked the game to quit; the host ends the loop.</summary>
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>The game's version as the program states it ("" until it does).</summary>
+    public static string Version { get; set; } = "";
+
     /// <summary>Asks the host to end the game after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 

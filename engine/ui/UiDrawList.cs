@@ -44,12 +44,25 @@ public sealed class UiDrawList
                 var p = Vector3.Transform(v.Position, m);
                 Vertices.Add(new UiVertex(new Vector3(p.X, p.Y, 0), v.Color, v.Uv));
             }
+            if (ClipToRect.For(g) is { } clip) CutTo(clip, start);
             int count = Vertices.Count - start;
+            if (count == 0) continue;
             Pieces.Add(new UiPiece(g, texture, start, count, g.MeshLayers));
             if (Batches.Count > 0 && Batches[^1].Texture == texture && Batches[^1].Start + Batches[^1].Count == start)
                 Batches[^1] = Batches[^1] with { Count = Batches[^1].Count + count };
             else Batches.Add(new UiBatch(texture, start, count));
         }
+    }
+
+    readonly List<UiVertex> _whole = new();
+
+    /// <summary>Cuts the vertices from <paramref name="start"/> on to the rectangle.</summary>
+    void CutTo(Rect clip, int start)
+    {
+        _whole.Clear();
+        for (int i = start; i < Vertices.Count; i++) _whole.Add(Vertices[i]);
+        Vertices.RemoveRange(start, Vertices.Count - start);
+        TriangleClip.Clip(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_whole), clip, Vertices);
     }
 
     /// <summary>The graphics drawn by the last <see cref="Build"/>, first drawn first.</summary>

@@ -1,7 +1,7 @@
-using System.Text;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Localize;
 using Skyrail.Game.Sound;
 
 namespace Skyrail.Game.Content;
@@ -15,7 +15,6 @@ internal static class LoadedFilesCheck
 {
     public const string KeywordText = "Text/Keyword";
     const string ShaderFolder = "Shader", TextureFolder = "Texture";
-    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static void Run(Action<string> fault)
     {
@@ -82,13 +81,9 @@ internal static class LoadedFilesCheck
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { fault($"{Assets.DisplayName(file)}: cannot be read ({e.Message})"); return null; }
-        try { return StrictUtf8.GetString(bytes); }
-        catch (DecoderFallbackException e)
-        {
-            int line = 1 + bytes.AsSpan(0, Math.Clamp(e.Index, 0, bytes.Length)).Count((byte)'\n');
-            fault($"{Assets.DisplayName(file)}, line {line}: bytes that are not UTF-8; {what} is UTF-8 text");
-            return null;
-        }
+        if (SafeFile.DecodeUtf8(bytes, out int line) is { } text) return text;
+        fault($"{Assets.DisplayName(file)}, line {line}: bytes that are not UTF-8; {what} is UTF-8 text");
+        return null;
     }
 
     static void Signature(string file, string kind, Action<string> fault, params byte[][] signatures)

@@ -109,7 +109,7 @@ public sealed class SceneKeeper : Component
         play?.SetActive(false);
     }
 
-    /// <summary>The clear screen: confetti for two seconds, then the next level's start screen.</summary>
+    /// <summary>The clear screen for two seconds (confetti on a win), then the next level's start screen.</summary>
     public IEnumerator ClearProcess()
     {
         Log.Info("ClearProcess()");
@@ -132,13 +132,18 @@ public sealed class SceneKeeper : Component
         }
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
-        var confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
-        confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
+        // Confetti for a win only; the banner itself says the place (see ClearBanner).
+        SceneObject? confetti = null;
+        if (Results.ClearBanner.Confetti(PlayManager.Result?.place ?? 1))
+        {
+            confetti = SceneObject.Instantiate(Resources.Load(GameContent.Confetti), Transform);
+            confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
+        }
         yield return new WaitSeconds(2f);
         if (daily) CourseKeeper.LeaveDaily();
         if (raisesLevel) MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
         StagePick.Chosen = null;
-        SceneObject.Destroy(confetti);
+        if (confetti != null) SceneObject.Destroy(confetti);
         clear?.SetActive(false);
         StartRoutine(StartProcess());
     }

@@ -84,6 +84,19 @@ public static class SafeFile
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
+    /// <summary>The bytes as strict UTF-8 text; null, with the line (from 1) that holds the first bytes that are
+    /// not UTF-8 in <paramref name="badLine"/>, when there are such bytes.</summary>
+    public static string? DecodeUtf8(byte[] bytes, out int badLine)
+    {
+        badLine = 0;
+        try { return StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException e)
+        {
+            badLine = 1 + bytes.AsSpan(0, Math.Clamp(e.Index, 0, bytes.Length)).Count((byte)'\n');
+            return null;
+        }
+    }
+
     /// <summary>The file's text with a leading byte-order mark kept as U+FEFF, for rewriting it as it was.</summary>
     public static string ReadUtf8WithMark(string path) => StrictUtf8.GetString(ReadBytes(path));
 

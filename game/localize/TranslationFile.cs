@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Skyrail.Game.Localize;
 
 /// <summary>
@@ -12,7 +10,6 @@ namespace Skyrail.Game.Localize;
 /// </summary>
 public static class TranslationFile
 {
-    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     const int Shown = 60;
 
     /// <summary>Key to texts, one per language in <see cref="LocalizeSetting.LanguageIndex"/> order.</summary>
@@ -78,16 +75,8 @@ public static class TranslationFile
         return [.. columns];
     }
 
-    static string Decode(string path, byte[] bytes)
-    {
-        try { return StrictUtf8.GetString(bytes); }
-        catch (DecoderFallbackException e)
-        {
-            int at = Math.Clamp(e.Index, 0, bytes.Length);
-            int line = 1 + bytes.AsSpan(0, at).Count((byte)'\n');
-            throw Refuse(path, line, "bytes that are not UTF-8; save the file as UTF-8");
-        }
-    }
+    static string Decode(string path, byte[] bytes) =>
+        SafeFile.DecodeUtf8(bytes, out int line) ?? throw Refuse(path, line, "bytes that are not UTF-8; save the file as UTF-8");
 
     static TextExchangeException Refuse(string path, int line, string what) =>
         new($"{path}{(line > 0 ? ":" + line : "")}: {what}; nothing was merged.");

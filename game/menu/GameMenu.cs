@@ -9,8 +9,9 @@ namespace Skyrail.Game.Menu;
 /// <summary>
 /// Pause and the menus over the game, on the UI root beside the scene flow. During a race Escape, P,
 /// the pause button or the window losing focus pause it: the game clock stops and every routine waits
-/// where it is until Resume. The pause panel offers Resume, Settings and Quit; on the start and miss
-/// screens Escape offers to quit. Escape or P close the open panel again. F11 switches full screen and M
+/// where it is until Resume. The pause panel offers Resume, Settings and Quit; Quit there asks first
+/// ("Quit the game?") with the same offer that Escape opens on the start and miss screens, and
+/// cancelling it goes back to where it was opened from. Escape or P close the open panel again. F11 switches full screen and M
 /// mutes, wherever the game is. On Android the back key stays the scene flow's (it quits).
 /// A gamepad's B button is Escape and its Start button is P. A panel opened from the keys or the gamepad
 /// takes the focus at once (<see cref="FocusNavigation"/>), so it can be used on without a mouse.
@@ -29,6 +30,9 @@ public sealed class GameMenu : Component
     public SceneObject? stagesButton;
     public SceneObject? pauseButton;
     public SceneKeeper? sceneKeeper;
+
+    /// <summary>Where the quit offer goes back to when cancelled: the pause panel, or nothing (a screen).</summary>
+    SceneObject? _quitFrom;
 
     /// <summary>Where the settings panel goes back to: the pause panel, or nothing (the start screen).</summary>
     SceneObject? _settingsFrom;
@@ -58,9 +62,9 @@ public sealed class GameMenu : Component
         sceneKeeper = GetComponent<SceneKeeper>();
         OnClick(pause, "Resume", Resume);
         OnClick(pause, "Settings", () => OpenSettings(pause));
-        OnClick(pause, "Quit", Quit);
+        OnClick(pause, "Quit", () => OfferQuit(pause));
         OnClick(quitOffer, "Quit", Quit);
-        OnClick(quitOffer, "Cancel", () => quitOffer?.SetActive(false));
+        OnClick(quitOffer, "Cancel", CloseQuitOffer);
         OnClick(settings, "Back", CloseSettings);
         OnClick(settings, "Access", OpenAccess);
         OnClick(access, "Back", CloseAccess);
@@ -96,7 +100,7 @@ public sealed class GameMenu : Component
         if (Shown(access)) { if (back || pauseKey) CloseAccess(); }
         else if (Shown(stageSelect)) { if (back) CloseStageSelect(); }
         else if (Shown(settings)) { if (back || pauseKey) CloseSettings(); }
-        else if (Shown(quitOffer)) { if (back) quitOffer!.SetActive(false); }
+        else if (Shown(quitOffer)) { if (back) CloseQuitOffer(); }
         else if (Shown(pause)) { if (back || pauseKey) Resume(); }
         else if (Racing)
         {
@@ -105,7 +109,7 @@ public sealed class GameMenu : Component
         }
         else if (back && Waiting && quitOffer != null)
         {
-            quitOffer.SetActive(true);
+            OfferQuit(null);
             FocusNavigation.FocusFirst();
         }
     }
@@ -173,6 +177,28 @@ public sealed class GameMenu : Component
         access?.SetActive(false);
         settings?.SetActive(true);
         EventSystem.Selected = null;
+    }
+
+    /// <summary>Asks "Quit the game?" over <paramref name="from"/>, which hides until the offer is cancelled.
+    /// Without an offer in the content the game quits as it did.</summary>
+    void OfferQuit(SceneObject? from)
+    {
+        if (quitOffer == null) { Quit(); return; }
+        bool focused = FocusNavigation.Visible;
+        _quitFrom = from;
+        from?.SetActive(false);
+        quitOffer.SetActive(true);
+        if (focused) FocusNavigation.FocusFirst();
+    }
+
+    void CloseQuitOffer()
+    {
+        bool focused = FocusNavigation.Visible;
+        quitOffer?.SetActive(false);
+        _quitFrom?.SetActive(true);
+        _quitFrom = null;
+        EventSystem.Selected = null;
+        if (focused && Shown(pause)) FocusNavigation.FocusFirst();
     }
 
     /// <summary>The stages button shows on the start screen once any stage has been cleared.</summary>

@@ -12,7 +12,8 @@ namespace Skyrail.Game.Menu;
 /// The settings panel's rows: the language buttons ("Language/Device", "Language/JP", "Language/EN",
 /// "Language/ZH_CN"), the sound and music volumes ("Sound" and "Music", each with "Minus", "Plus", the
 /// bar image "Bar/Fill" and the text "Value"), and the switches "Mute/Toggle", "Fullscreen/Toggle" and
-/// "Vibration/Toggle" with their text "Label". Every change is saved at once. The vibration row shows
+/// "Vibration/Toggle" with their text "Label", and the text "Version" that names the game's version. Every
+/// change is saved at once. The vibration row shows
 /// only on a device that can vibrate; while it is hidden the rows below it move up into its place and the
 /// plate "Card" behind the rows is as much shorter, all of it staying centred. Rows the content leaves out
 /// are skipped.
@@ -45,6 +46,8 @@ public sealed class SettingsPanel : OptionPanel
         OnClick("Mute/Toggle", () => { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); });
         OnClick("Fullscreen/Toggle", () => { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); });
         OnClick("Vibration/Toggle", () => MasterData.SetVibration(!MasterData.ConfigClass.vibration));
+        var version = Find<Text>("Version");
+        if (version != null && Application.Version.Length > 0) version.Content = "Skyrail " + Application.Version;
     }
 
     /// <summary>When shown, and after every frame while shown (step 8), so keys and clicks show at once.</summary>

@@ -46,11 +46,13 @@ public static class BestTimes
     }
 
     /// <summary>Offers a cleared race's time for its stage and notes in it the stage's best and whether
-    /// this race set it.</summary>
+    /// this race set a new record: only when the stage had a best time before and this race beat it
+    /// (the first clear of a stage sets its best, but that is no record broken).</summary>
     public static void Record(PlayManager.ResultClass result)
     {
         if (result.stage <= 0) return;
-        result.newRecord = Offer(result.stage, result.raceTime, result.assisted);
+        bool hadBest = Get(result.stage, result.assisted) != null;
+        result.newRecord = Offer(result.stage, result.raceTime, result.assisted) && hadBest;
         result.bestTime = Get(result.stage, result.assisted);
     }
 

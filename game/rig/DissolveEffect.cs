@@ -40,6 +40,12 @@ public static class DissolveEffect
         while (fadeIn.MoveNext()) yield return null;
     }
 
+    /// <summary>Puts the cut at <paramref name="amount"/> at once (0: whole) on every own material under <paramref name="target"/>.</summary>
+    public static void SetAmount(SceneObject target, float amount)
+    {
+        foreach (var m in OwnMaterials(target)) m.SetFloat(Amount, amount);
+    }
+
     /// <summary>Sets the glow of the cut on every own material under <paramref name="target"/>.</summary>
     public static void SetEdge(SceneObject target, Color color, float width)
     {

@@ -12,9 +12,10 @@ namespace Skyrail.Game.Rig;
 
 /// <summary>
 /// The rig lab's control panel: each button under <see cref="panel"/> (found by its name) calls one
-/// operation of the character's remote controller and the status line says what came of it. Props hit
-/// by an overlap query light up for a while. Space jumps, Enter waves, Up, Down and Left fit a box, a
-/// sphere and a capsule, Right runs the query. The rig's colliders are drawn as wire shapes (gizmos are
+/// operation of the character's remote controller and the status line says in plain words what came of
+/// it; Reset stops any effect and puts the figure back whole, facing front, at rest. Props hit by an
+/// overlap query light up for a while. Space jumps, Enter waves, Up, Down and Left fit a box, a sphere
+/// and a capsule, Right runs the query, R resets. The rig's colliders are drawn as wire shapes (gizmos are
 /// switched on when the lab starts; their key switches them off and on).
 /// </summary>
 public sealed class RigLab : Component, IGizmoDrawer
@@ -22,7 +23,7 @@ public sealed class RigLab : Component, IGizmoDrawer
     /// <summary>The scene object carrying the remote controller.</summary>
     public string character = "Character";
 
-    /// <summary>The root of the buttons; the status text is its child "Status/Text".</summary>
+    /// <summary>The root of the panel: the buttons under "Buttons" (Reset under "Status"), the status text "Status/Text".</summary>
     public string panel = "LabPanel";
 
     /// <summary>Seconds a prop stays lit after a query found it.</summary>
@@ -54,6 +55,7 @@ public sealed class RigLab : Component, IGizmoDrawer
     ColliderType? _lastType;
     bool _lastWasController;
     double _started;
+    Quaternion _startRotation;
     int _tourNext;
     readonly Dictionary<MeshRenderer, (Material? material, double until)> _lit = new();
 
@@ -77,11 +79,13 @@ public sealed class RigLab : Component, IGizmoDrawer
         _status = root.Transform.Find("Status/Text")?.SceneObject.GetComponent<Text>();
         _state = root.Transform.Find("Status/State")?.SceneObject.GetComponent<Text>();
         foreach (var (name, action) in Actions())
-            if (root.Transform.Find("Buttons/" + name)?.SceneObject.GetComponent<Button>() is { } button) button.Clicked += action;
+            if ((root.Transform.Find("Buttons/" + name) ?? root.Transform.Find("Status/" + name))?.SceneObject.GetComponent<Button>() is { } button)
+                button.Clicked += action;
         foreach (var step in tour)
             if (!Actions().Any(a => a.name == step.press))
                 Engine.Platform.Log.Error($"{this}: the tour presses \"{step.press}\", which is not a button of the lab.");
         _started = Clock.Time;
+        _startRotation = _rig.Transform.Rotation;
         Gizmos.Enabled = true;
         Say("Pick an operation below.");
     }
@@ -91,7 +95,7 @@ public sealed class RigLab : Component, IGizmoDrawer
         ("Wave", Wave), ("Rest", Rest), ("Jump", Jump),
         ("Box", () => Fit(ColliderType.Box)), ("Sphere", () => Fit(ColliderType.Sphere)), ("Capsule", () => Fit(ColliderType.Capsule)),
         ("Controller", FitController), ("Hit", Hit), ("Clear", Clear),
-        ("Dissolve", Dissolve), ("Spin", Spin), ("Shake", Shake),
+        ("Dissolve", Dissolve), ("Spin", Spin), ("Shake", Shake), ("Reset", Reset),
     ];
 
     protected override void OnFrame()
@@ -108,6 +112,7 @@ public sealed class RigLab : Component, IGizmoDrawer
         if (Keyboard.WentDown(Key.Down)) Fit(ColliderType.Sphere);
         if (Keyboard.WentDown(Key.Left)) Fit(ColliderType.Capsule);
         if (Keyboard.WentDown(Key.Right)) Hit();
+        if (Keyboard.WentDown(Key.R)) Reset();
         foreach (var (renderer, (material, until)) in _lit.ToArray())
             if (Clock.Time >= until || renderer.IsDestroyed)
             {
@@ -115,26 +120,26 @@ public sealed class RigLab : Component, IGizmoDrawer
                 _lit.Remove(renderer);
             }
         if (_state != null && _animator != null)
-            _state.Content = $"state {_animator.CurrentState}{(_rig!.Status.enumerators != null ? " · routines running" : "")}";
+            _state.Content = $"pose: {_animator.CurrentState}{(_rig!.Status.enumerators != null ? " · an effect runs" : "")}";
     }
 
     public void Wave()
     {
         _rig!.BoolAnimation(BoolMotionType.Sample);
-        Say("BoolAnimation(Sample): the \"Sample\" bool is on: waving.");
+        Say("Waving, until Stop wave.");
     }
 
     /// <summary>The controller only switches bool motions on; the lab switches this one off itself.</summary>
     public void Rest()
     {
         _animator?.SetBool(BoolMotionType.Sample.ToString(), false);
-        Say("\"Sample\" bool off: back to idle.");
+        Say("Stopped waving: standing at rest.");
     }
 
     public void Jump()
     {
         _rig!.TriggerAnimation(TriggerMotionType.Sample);
-        Say("TriggerAnimation(Sample): jump!");
+        Say("Jump!");
     }
 
     public void Fit(ColliderType type)
@@ -148,12 +153,12 @@ public sealed class RigLab : Component, IGizmoDrawer
         });
         _lastType = type;
         _lastWasController = false;
-        Say($"GenerateCollider({type}): " + c switch
+        Say(c switch
         {
-            BoxCollider b => $"centre {V(b.Center)}, size {V(b.Size)}",
-            SphereCollider s => $"centre {V(s.Center)}, radius {F(s.Radius)}",
-            CapsuleCollider k => $"axis {"XYZ"[k.Direction]}, height {F(k.Height)}, radius {F(k.Radius)}",
-            _ => "nothing fitted (see the log)",
+            BoxCollider b => $"Fitted a box round the figure: centre {V(b.Center)}, size {V(b.Size)}.",
+            SphereCollider s => $"Fitted a sphere round the figure: centre {V(s.Center)}, radius {F(s.Radius)}.",
+            CapsuleCollider k => $"Fitted a capsule round the figure: along {"XYZ"[k.Direction]}, height {F(k.Height)}, radius {F(k.Radius)}.",
+            _ => $"No {Word(type)} could be fitted (the log says why).",
         });
     }
 
@@ -162,8 +167,8 @@ public sealed class RigLab : Component, IGizmoDrawer
         _rig!.GenerateCharacterController();
         _lastWasController = true;
         var c = _rig.GetComponents<CharacterController>().LastOrDefault();
-        Say(c == null ? "GenerateCharacterController: nothing fitted (see the log)"
-                      : $"GenerateCharacterController: centre {V(c.Center)}, height {F(c.Height)}, radius {F(c.Radius)}");
+        Say(c == null ? "No character controller could be fitted (the log says why)."
+                      : $"Fitted a character controller: centre {V(c.Center)}, height {F(c.Height)}, radius {F(c.Radius)}.");
     }
 
     /// <summary>Queries with the shape fitted last and lights up the props it finds.</summary>
@@ -174,19 +179,18 @@ public sealed class RigLab : Component, IGizmoDrawer
             Say("Fit a collider first, then query with it.");
             return;
         }
-        string call = _lastWasController ? "HitCharacterController" : $"HitCollider({_lastType})";
+        string shape = _lastWasController ? "character controller" : Word(_lastType!.Value);
         var hits = _lastWasController ? _rig!.HitCharacterController() : _rig!.HitCollider(_lastType!.Value);
         if (hits == null)
         {
-            Say($"{call}: no such collider on the rig.");
+            Say($"The fitted {shape} is gone: fit one again.");
             return;
         }
         var others = hits.Where(h => !h.Transform.IsChildOf(_rig.Transform)).ToArray();
         LastHits = others;
         foreach (var h in others) Light(h.SceneObject);
-        int own = hits.Length - others.Length;
-        Say($"{call}: {(others.Length == 0 ? "no props" : string.Join(", ", others.Select(h => h.SceneObject.Name)))}" +
-            (own > 0 ? $" (+{own} of the rig's own)" : ""));
+        Say(others.Length == 0 ? $"The {shape} touches no props." :
+            $"The {shape} touches {string.Join(", ", others.Select(h => h.SceneObject.Name))} (lit for a moment).");
     }
 
     public void Clear()
@@ -204,7 +208,7 @@ public sealed class RigLab : Component, IGizmoDrawer
         _rig!.ChangeShader(ShaderType.Dissolve);
         DissolveEffect.SetEdge(_rig.SceneObject, edgeColor, 0.09f);
         _rig.StartRoutine(_rig.RunCoroutines(RunType.Inturrupt, [DissolveEffect.OutAndBack(_rig.SceneObject, dissolveTime, dissolveHold)]));
-        Say("ChangeShader(Dissolve), then RunCoroutines(Inturrupt): dissolving.");
+        Say("Dissolving away and back; any running effect stops.");
     }
 
     /// <summary>A full turn, queued behind whatever set runs.</summary>
@@ -212,15 +216,33 @@ public sealed class RigLab : Component, IGizmoDrawer
     {
         bool queued = _rig!.Status.enumerators != null;
         _rig.StartRoutine(_rig.RunCoroutines(RunType.Waiting, [Turn(_rig.Transform, 360f, 1.2f)]));
-        Say(queued ? "RunCoroutines(Waiting): the turn waits for the running set." : "RunCoroutines(Waiting): turning.");
+        Say(queued ? "The turn waits until the running effect is over." : "Turning once round.");
     }
 
     /// <summary>A side-to-side shake that interrupts whatever set runs (a dissolve stops where it is).</summary>
     public void Shake()
     {
         _rig!.StartRoutine(_rig.RunCoroutines(RunType.Inturrupt, [Wobble(_rig.Transform, 0.8f)]));
-        Say("RunCoroutines(Inturrupt): the running set stops, the shake runs.");
+        Say("Shaking: a running effect stops where it is (Reset makes the figure whole again).");
     }
+
+    /// <summary>Stops whatever effect runs and puts the figure back as it started: whole (no dissolve cut),
+    /// facing front, at rest. Fitted colliders stay.</summary>
+    public void Reset()
+    {
+        _rig!.StartRoutine(_rig.RunCoroutines(RunType.Inturrupt, [Restore()]));
+        Say("Reset: the figure stands whole, facing front, at rest.");
+    }
+
+    IEnumerator Restore()
+    {
+        DissolveEffect.SetAmount(_rig!.SceneObject, 0f);
+        _rig.Transform.Rotation = _startRotation;
+        _animator?.SetBool(BoolMotionType.Sample.ToString(), false);
+        yield break;
+    }
+
+    static string Word(ColliderType type) => type.ToString().ToLowerInvariant();
 
     /// <summary>Turns about the vertical axis by <paramref name="degrees"/>, one step a frame.</summary>
     static IEnumerator Turn(Transform t, float degrees, float seconds)

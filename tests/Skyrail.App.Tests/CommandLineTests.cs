@@ -123,6 +123,18 @@ public sealed class CommandLineTests : InProcessCommands
     }
 
     [Fact]
+    public void Help_lists_every_key_and_every_scene_with_one_line_each()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
+        var lines = Out.ToString().Split('\n').Select(l => l.Trim()).ToList();
+        foreach (var key in new[] { "Space, Up, Enter", "Escape", "P", "M", "F11", "G" })
+            Assert.Single(lines, l => l.StartsWith(key + "  ", StringComparison.Ordinal));
+        var files = Directory.GetFiles(Skyrail.Engine.Content.Assets.FolderFor("Scene"), "*.json").Select(Path.GetFileNameWithoutExtension);
+        foreach (var scene in files.Concat(BuiltInScenes.All.Select(s => s.Name)).OfType<string>())
+            Assert.Single(lines, l => l.StartsWith(scene + " ", StringComparison.Ordinal) && l.Length > scene.Length + 10);
+    }
+
+    [Fact]
     public void Simulate_prints_only_one_json_object_with_the_race_outcome_and_leaves_saved_progress_alone()
     {
         // The race sets the level it races; a player's saved level must not follow it.

@@ -11,6 +11,7 @@ public abstract class InProcessCommands : IDisposable
 {
     readonly TextWriter _oldOut = Console.Out;
     readonly TextWriter _oldErr = Console.Error;
+    readonly string? _oldDataDir = Environment.GetEnvironmentVariable("SKYRAIL_DATA_DIR");
 
     protected StringWriter Out { get; } = new();
     protected StringWriter Err { get; } = new();
@@ -22,12 +23,16 @@ public abstract class InProcessCommands : IDisposable
     {
         Console.SetOut(Out);
         Console.SetError(Err);
+        // Whatever a command keeps in the data folder (its log) stays in the test's own.
+        Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", Folder);
     }
 
     public void Dispose()
     {
         Console.SetOut(_oldOut);
         Console.SetError(_oldErr);
+        Skyrail.Engine.Platform.Log.StartFile(null);
+        Environment.SetEnvironmentVariable("SKYRAIL_DATA_DIR", _oldDataDir);
         TemporaryFolders.Delete(Folder);
         GC.SuppressFinalize(this);
     }

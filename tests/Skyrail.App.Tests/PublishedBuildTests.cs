@@ -39,10 +39,10 @@ public sealed class PublishedBuildTests : IDisposable
         try
         {
             Assert.True(WaitFor(() => LogHas(log, "StartProcess()")), $"the title screen never came up:\n{Read(log)}");
-            // The window is the only one on this screen; its middle, below the title, is the screen itself.
+            // The window is the only one on this screen; the title "Skyrail" stands a third of the way down.
             string window = screen.XDoTool("search", "--name", "Skyrail").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
             Assert.True(window.Length > 0, "no window named Skyrail on the screen");
-            screen.XDoTool("mousemove", "--window", window, "270", "600", "mousedown", "1", "sleep", "0.001", "mouseup", "1");
+            screen.XDoTool("mousemove", "--window", window, "270", "345", "mousedown", "1", "sleep", "0.001", "mouseup", "1");
             Assert.True(WaitFor(() => LogHas(log, "PlayProcess()")), $"the race did not start after the click:\n{Read(log)}");
             Assert.Contains("Quick clicks: every press is counted, with the raylib library beside the program", Read(log));
         }

@@ -16,6 +16,9 @@ public sealed class TextCommandTests : InProcessCommands
         File.WriteAllText(PathTo("Keyword.csv"), ShippedTable());
         Assert.Equal(0, Program.Main(["text", "export", PathTo("out.csv"), "--with-texts"]));
         Assert.Matches(@"Wrote \d+ keys to .*out\.csv\.", Out.ToString());
+        // Only the report: the game's own lines went to the log file.
+        Assert.Equal("", Err.ToString());
+        Assert.Contains("ExportText(", File.ReadAllText(Path.Combine(Folder, "skyrail.log")));
 
         // A translator changes one English text and adds a key no text uses yet.
         var lines = File.ReadAllLines(PathTo("out.csv")).Select(l => l.StartsWith("TapToStart,", StringComparison.Ordinal) ? "TapToStart,,Tap anywhere" : l);

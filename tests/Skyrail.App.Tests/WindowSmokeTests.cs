@@ -143,6 +143,22 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void The_console_shows_only_what_the_player_must_know_and_verbose_echoes_the_game_log()
+    {
+        var (code, output) = WindowRun.App(_dir, "--frames", "600");
+        Assert.True(code == 0, $"the app exited with {code}:\n{output}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 3, $"{lines.Length} console lines:\n{output}");
+        Assert.DoesNotContain("StartProcess()", output);
+        Assert.Contains("StartProcess()", File.ReadAllLines(Path.Combine(_dir, "skyrail.log")));
+
+        var (verboseCode, verbose) = WindowRun.App(_dir, "--frames", "30", "--verbose");
+        Assert.True(verboseCode == 0, $"the app exited with {verboseCode}:\n{verbose}");
+        Assert.Contains("StartProcess()", verbose.Split('\n').Select(l => l.TrimEnd()));
+        Assert.True(File.Exists(Path.Combine(_dir, "skyrail.1.log")), "the first run's log was not kept");
+    }
+
+    [WindowFact]
     public void Without_an_audio_device_the_game_says_so_in_one_line_and_runs_on_silent()
     {
         if (!OperatingSystem.IsLinux()) return; // the way to take the device away is the Linux sound library's

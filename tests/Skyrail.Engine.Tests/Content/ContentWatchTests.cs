@@ -189,8 +189,7 @@ public class ContentWatchTests
         }
         Assert.Empty(ContentWatch.Poll());
         var line = Assert.Single(host.LogLines, l => l.StartsWith("Not reloaded", StringComparison.Ordinal));
-        Assert.StartsWith($"Not reloaded: assets/{path}: ", line);
-        Assert.DoesNotContain("\n", line);
+        Assert.Equal($"Not reloaded: assets/{path}: a symbolic link that leads nowhere or round in a loop", line);
         Assert.Equal(12f, train.Setting.speed);
 
         File.Delete(file); // mended: the watch picks the file up again

@@ -128,7 +128,7 @@ public class AccessTests
         host.Run(2);
         var result = PlayManager.Result!;
         Assert.True(result.assisted);
-        Assert.True(result.newRecord);
+        Assert.False(result.newRecord); // the first assisted clear sets that best, but beats no earlier one
         Assert.True(game.Shown("Clear/Results/Assisted"));
         Assert.Equal(result.bestTime, BestTimes.Get(1, assisted: true));
         Assert.Equal(1f, BestTimes.Get(1));

@@ -96,8 +96,21 @@ public class PauseTests
 
         host.Run(3);
         game.Tap("Play/PauseButton");
-        Assert.False(Application.QuitRequested);
+        // Quit asks first, as Escape does on the other screens; cancelling goes back to the pause panel.
         game.Tap("Pause/Quit");
+        Assert.False(Application.QuitRequested);
+        Assert.True(game.Shown("QuitOffer"));
+        Assert.False(game.Shown("Pause"));
+        Assert.True(Clock.Paused);
+        game.Tap("QuitOffer/Cancel");
+        Assert.True(game.Shown("Pause"));
+        Assert.False(game.Shown("QuitOffer"));
+        game.Tap("Pause/Quit");
+        game.Key(Key.Escape);
+        Assert.True(game.Shown("Pause"));
+        Assert.True(Clock.Paused);
+        game.Tap("Pause/Quit");
+        game.Tap("QuitOffer/Quit");
         Assert.True(Application.QuitRequested);
     }
 

@@ -6,6 +6,7 @@ using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Flow;
+using Skyrail.Game.Localize;
 using Skyrail.Game.Results;
 using Skyrail.Game.Tests.Flow;
 
@@ -38,10 +39,10 @@ public class ResultsTests
         Assert.Equal(shown, BestTimes.Format(seconds));
 
     [Theory]
-    [InlineData(null, true)]     // the first clear of the stage
-    [InlineData(1f, false)]      // a best of one second is not beaten
-    [InlineData(9999f, true)]
-    public void The_clear_screen_shows_place_time_cars_and_the_stage_best_and_the_level_rises_as_before(float? best, bool record)
+    [InlineData(null, false, true)]   // the first clear of the stage sets the best, but breaks no record
+    [InlineData(1f, false, false)]    // a best of one second is not beaten
+    [InlineData(9999f, true, true)]   // an earlier best, beaten
+    public void The_clear_screen_shows_place_time_cars_and_the_stage_best_and_the_level_rises_as_before(float? best, bool record, bool newBest)
     {
         using var host = new HeadlessHost();
         var game = GameScenePlayer.Load(host);
@@ -63,14 +64,49 @@ public class ResultsTests
         Assert.Equal(PlayManager.RankText(result.place), Value("Place"));
         Assert.Equal(BestTimes.Format(result.raceTime), Value("Time"));
         Assert.Equal(result.cars.ToString(CultureInfo.InvariantCulture), Value("Cars"));
-        Assert.Equal(BestTimes.Format(record ? result.raceTime : 1f), Value("Best"));
+        Assert.Equal(BestTimes.Format(newBest ? result.raceTime : 1f), Value("Best"));
+        Assert.Equal(record, result.newRecord);
         Assert.Equal(record, game.Shown("Clear/Results/NewRecord"));
-        Assert.Equal(MathF.Round((record ? result.raceTime : 1f) * 1000), (long)KeyValueStore.GetStored("bestTime.Stage1")!);
+        Assert.Equal(MathF.Round((newBest ? result.raceTime : 1f) * 1000), (long)KeyValueStore.GetStored("bestTime.Stage1")!);
 
         Assert.Equal(1, MasterData.PlayerClass.level);
         host.Run(130);
         Assert.Equal(2, MasterData.PlayerClass.level);
         Assert.True(game.Shown("Start"));
+    }
+
+    [Theory]
+    [InlineData(1, "Clear! 1st", true, 1f)]
+    [InlineData(2, "Clear! 2nd", false, 0.85f)]
+    [InlineData(3, "Clear! 3rd", false, 0.78f)]
+    [InlineData(4, "Clear! 4th", false, 0.7f)]
+    public void The_clear_banner_says_the_place_and_only_a_win_throws_confetti(int place, string banner, bool confetti, float scale)
+    {
+        using var host = new HeadlessHost();
+        var game = GameScenePlayer.Load(host);
+        var keeper = game.Root.GetComponent<SceneKeeper>()!;
+        PlayManager.Result = new PlayManager.ResultClass { place = place, stage = 1, raceTime = 50f };
+        keeper.StartRoutine(keeper.ClearProcess());
+        host.Run(45); // the banner's entrance is over
+
+        Assert.True(game.Shown("Clear"));
+        var title = game.Find("Clear/Title");
+        Assert.Equal(banner, title.GetComponent<Text>()!.Content);
+        Assert.Equal(scale, title.Transform.LocalScale.X, 2);
+        bool thrown = game.Root.GetComponentsInChildren<Skyrail.Engine.Render.ParticleSystem>().Any(p => p.SceneObject.Name.StartsWith("Confetti", StringComparison.Ordinal));
+        Assert.Equal(confetti, thrown);
+    }
+
+    [Theory]
+    [InlineData(LocalizeSetting.LanguageIndex.JP, "クリア! 3位")]
+    [InlineData(LocalizeSetting.LanguageIndex.ZH_CN, "过关！第3名")]
+    public void The_clear_banner_is_written_in_the_players_language(LocalizeSetting.LanguageIndex language, string banner)
+    {
+        using var host = new HeadlessHost();
+        var game = GameScenePlayer.Load(host);
+        LocalizeSetting.Instance!.SetLanguage(LocalizeSetting.LocalizeType.Manual, language);
+        PlayManager.Result = new PlayManager.ResultClass { place = 3, stage = 1, raceTime = 50f };
+        Assert.Equal(banner, game.Find("Clear/Title").GetComponent<ClearBanner>()!.TextFor(3));
     }
 
     [Fact]

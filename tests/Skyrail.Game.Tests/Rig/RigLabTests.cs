@@ -58,7 +58,7 @@ public class RigLabTests
         var box = rig.GetComponent<BoxCollider>()!;
         Assert.Equal(new Vector3(1.92f, 3.52f, 0.9f), box.Size);
         Assert.Equal(rotation, rig.Transform.Rotation);
-        Assert.StartsWith("GenerateCollider(Box): centre (0, 1.77, 0", lab.Status); // the top of the hair is at 3.54
+        Assert.StartsWith("Fitted a box round the figure: centre (0, 1.77, 0", lab.Status); // the top of the hair is at 3.54
 
         host.Step(); // the fitted box is drawn as its twelve edges, turned with the rig
         Assert.Equal(12, Gizmos.Lines.Count);
@@ -104,6 +104,35 @@ public class RigLabTests
         Assert.Null(rig.Status.enumerators);
         Assert.Equal(1f, amounts.Max());
         Assert.Equal(0f, amounts[^1]);
+    }
+
+    [Fact]
+    public void Reset_makes_the_figure_whole_after_a_shake_cut_a_dissolve_short()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        SceneLoader.Load("RigLab");
+        host.Step();
+        var lab = SceneObject.Find("LabPanel")!.GetComponent<RigLab>()!;
+        var rig = SceneObject.Find("Character")!.GetComponent<RemoteController>()!;
+        var start = rig.Transform.Rotation;
+        var face = () => rig.Transform.Find("Model/Head/Face")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat(DissolveEffect.Amount);
+        lab.Wave();
+        lab.Dissolve();
+        host.Run(20); // a second in: half cut away
+        lab.Shake();
+        host.Run(6); // the shake, mid-swing, stopped the dissolve where it was
+        Assert.InRange(face(), 0.3f, 1f);
+        Assert.NotEqual(start, rig.Transform.Rotation);
+
+        lab.Reset();
+        host.Run(2);
+        Assert.Equal(0f, face());
+        Assert.Equal(start, rig.Transform.Rotation);
+        Assert.Null(rig.Status.enumerators);
+        Assert.False(rig.GetComponent<Animator>()!.GetBool("Sample"));
+        host.Run(40); // nothing left running brings the cut back
+        Assert.Equal(0f, face());
+        Assert.StartsWith("Reset:", lab.Status);
     }
 
     [Fact]
