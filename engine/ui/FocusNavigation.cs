@@ -51,8 +51,17 @@ public static class FocusNavigation
 
     /// <summary>Shows the focus on the first button in reading order (top to bottom, left to right) that a
     /// press could reach; with none, the focus is hidden and the selection cleared.</summary>
-    public static void FocusFirst()
+    public static void FocusFirst() => FocusFirst(null);
+
+    /// <summary>Shows the focus on <paramref name="preferred"/> when a press could reach it, else as <see cref="FocusFirst()"/>.</summary>
+    public static void FocusFirst(Button? preferred)
     {
+        if (preferred != null && IsFocusable(preferred))
+        {
+            EventSystem.Selected = preferred;
+            Visible = true;
+            return;
+        }
         var first = Candidates().OrderByDescending(c => Row(c.Centre)).ThenBy(c => c.Centre.X).Select(c => c.Button).FirstOrDefault();
         EventSystem.Selected = first;
         Visible = first != null;

@@ -110,7 +110,7 @@ public sealed class GameMenu : Component
         else if (back && Waiting && quitOffer != null)
         {
             OfferQuit(null);
-            FocusNavigation.FocusFirst();
+            FocusOnCancel();
         }
     }
 
@@ -188,8 +188,11 @@ public sealed class GameMenu : Component
         _quitFrom = from;
         from?.SetActive(false);
         quitOffer.SetActive(true);
-        if (focused) FocusNavigation.FocusFirst();
+        if (focused) FocusOnCancel();
     }
+
+    /// <summary>Escape then Enter keeps the game: the quit offer's focus starts on Cancel.</summary>
+    void FocusOnCancel() => FocusNavigation.FocusFirst(quitOffer?.Transform.Find("Cancel")?.SceneObject.GetComponent<Button>());
 
     void CloseQuitOffer()
     {

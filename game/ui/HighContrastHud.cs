@@ -85,11 +85,7 @@ public sealed class HighContrastHud : Component
             plate.Transform.LocalScale = text.Transform.LocalScale;
             var rect = plate.GetComponent<RectTransform>()!;
             if (rect.SizeDelta != own.SizeDelta) rect.SizeDelta = own.SizeDelta;
-            var (widest, lines) = Text.Measure(text.Face, text.Content, text.RichText);
-            int size = text.DrawnFontSize;
-            var room = own.Size;
-            var letters = new Vector2(MathF.Min(room.X, widest * size) + 2f * padding,
-                MathF.Min(room.Y, lines * TextLayout.LineHeight(text.Face, size) * text.LineSpacing) + padding);
+            var letters = Letters(text);
             var at = AlignmentPoint(text.Alignment);
             var fillRect = fill.RectTransform;
             (fillRect.AnchorMin, fillRect.AnchorMax, fillRect.Pivot) = (at, at, at);
@@ -98,6 +94,21 @@ public sealed class HighContrastHud : Component
             var backing = Luminance(text.Color) > 0.35f ? plateColor : lightPlateColor;
             fill.Color = backing with { A = backing.A * text.Color.A };
         }
+    }
+
+    // The letters' size is worked out again only when the text, its size or its room changes.
+    readonly Dictionary<Text, (string Content, int Size, Vector2 Room, Vector2 Letters)> _measured = new();
+
+    Vector2 Letters(Text text)
+    {
+        int size = text.DrawnFontSize;
+        var room = text.RectTransform.Size;
+        if (_measured.TryGetValue(text, out var m) && ReferenceEquals(m.Content, text.Content) && m.Size == size && m.Room == room) return m.Letters;
+        var (widest, lines) = Text.Measure(text.Face, text.Content, text.RichText);
+        var letters = new Vector2(MathF.Min(room.X, widest * size) + 2f * padding,
+            MathF.Min(room.Y, lines * TextLayout.LineHeight(text.Face, size) * text.LineSpacing) + padding);
+        _measured[text] = (text.Content, size, room, letters);
+        return letters;
     }
 
     static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
@@ -124,5 +135,6 @@ public sealed class HighContrastHud : Component
         foreach (var rim in _rims) if (!rim.IsDestroyed) SceneObject.Destroy(rim);
         _plates.Clear();
         _rims.Clear();
+        _measured.Clear();
     }
 }

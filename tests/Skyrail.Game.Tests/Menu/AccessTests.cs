@@ -155,6 +155,7 @@ public class AccessTests
         // A is the touch where no focus shows: it starts the race and, held, climbs.
         Pad(PadButton.B);                 // the offer to quit...
         Assert.True(game.Shown("QuitOffer"));
+        Assert.Equal("Cancel", FocusNavigation.Focused!.SceneObject.Name);
         Pad(PadButton.B);                 // ...closed again
         host.Input.Press(host.NextFrame, new System.Numerics.Vector2(5, 5)).Release(host.NextFrame + 1);
         host.Run(3);                      // the pointer hides the focus
