@@ -156,13 +156,17 @@ public static class AppRun
 
     /// <summary>The scene load, then the course file given on the command line as the course raced; it is
     /// checked as the stages are, so a bad file fails before play.</summary>
-    static Action WithCourse(Action load, string? file) => file == null ? load : () =>
+    static Action WithCourse(Action load, string? file)
     {
-        load();
+        if (file == null) return load;
         var faults = ContentCheck.RunCourse(file);
         if (faults.Count > 0) throw new ContentCheckException(faults);
-        CourseChoice.Fixed = ContentCheck.LoadCourse(file);
-    };
+        return () =>
+        {
+            load();
+            CourseChoice.Fixed = ContentCheck.LoadCourse(file);
+        };
+    }
 
     /// <summary>How to load a scene: its file under assets/Scene, else a scene built into the app; a missing
     /// game scene falls back to the demo. The file is read now, so bad content fails before a window opens.</summary>
