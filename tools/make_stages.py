@@ -199,8 +199,8 @@ TUNING = {
     6: {"gap": 13.0, "low": (7, 11), "high": (18, 21.5), "spacing": 74, "rivals": 10.0},
     7: {"gap": 11.0, "low": (8, 12.5), "high": (17, 20.5), "spacing": 66, "rivals": 11.2},
     8: {"gap": 11.5, "low": (8, 12), "high": (17, 21), "spacing": 72, "rivals": 8.8},
-    9: {"gap": 10.0, "low": (8.5, 13), "high": (16, 20), "spacing": 64, "rivals": 10.4},
-    10: {"gap": 9.5, "low": (9, 13.5), "high": (15.5, 19.5), "spacing": 70, "rivals": 7.8},
+    9: {"gap": 9.5, "low": (8.5, 13), "high": (16, 20), "spacing": 64, "rivals": 10.4},
+    10: {"gap": 8.5, "low": (9, 13.5), "high": (15.5, 19.5), "spacing": 70, "rivals": 7.8},
 }
 EARLY_RIVALS = {1: 9.2, 2: 13.0, 3: 11.5}
 
@@ -215,15 +215,15 @@ def build():
     stages[1] = (1020, p)
     # Stage 2: guides lift the train onto high cars; gaps to thread.
     p = [("car", 90, 10), ("guide", 170, 22), ("car", 190, 22), ("low", 270, 9), ("car", 340, 6),
-         ("high", 410, 19), ("gap", 490, 5, 20), ("car", 570, 12), ("guide", 640, 22), ("car", 660, 22),
-         ("high", 750, 19), ("low", 840, 9), ("car", 910, 15), ("gap", 990, 6, 21), ("car", 1070, 10),
-         ("high", 1150, 19)]
+         ("high", 410, 19), ("gap", 490, 6, 20), ("car", 570, 12), ("guide", 640, 22), ("car", 660, 22),
+         ("high", 750, 18), ("low", 840, 9), ("car", 910, 15), ("gap", 990, 7, 21), ("car", 1070, 10),
+         ("high", 1150, 18)]
     stages[2] = (1250, p)
     # Stage 3: the first loop.
     p = [("car", 90, 8), ("low", 170, 9), ("car", 240, 14), ("guide", 300, 8), ("loop", 330, 8),
-         ("car", 420, 8), ("high", 500, 18), ("gap", 590, 6, 20), ("car", 670, 15), ("low", 750, 10),
-         ("guide", 830, 10), ("loop", 860, 10), ("car", 960, 12), ("high", 1040, 18), ("car", 1120, 7),
-         ("gap", 1200, 5, 19)]
+         ("car", 420, 8), ("high", 500, 17), ("gap", 590, 7, 19), ("car", 670, 15), ("low", 750, 10),
+         ("guide", 830, 10), ("loop", 860, 10), ("car", 960, 12), ("high", 1040, 17), ("car", 1120, 7),
+         ("gap", 1200, 6, 18)]
     stages[3] = (1300, p)
     # Stages 4..10: everything together, with tighter gaps and more of them.
     for n in range(4, 11):

@@ -49,12 +49,18 @@ copy_program() {
     find "$2" \( -name '*.dbg' -o -name '*.pdb' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
 }
 
+# An empty folder out/stage/skyrail-VERSION-RID to lay a package out in; prints its name.
+new_stage() {
+    local name=skyrail-$version-$1
+    rm -rf "out/stage/$name" && mkdir -p "out/stage/$name"
+    echo "$name"
+}
+
 package_linux() {
-    local rid=$1 build=out/build/$1
-    local name=skyrail-$version-$rid
-    local stage=out/stage/$name
-    rm -rf "$stage" && mkdir -p "$stage"
-    copy_program "$build" "$stage/program"
+    local rid=$1 name stage
+    name=$(new_stage "$rid")
+    stage=out/stage/$name
+    copy_program "out/build/$rid" "$stage/program"
     mkdir -p "$stage/share/applications" "$stage/share/metainfo"
     cp packaging/linux/skyrail.desktop "$stage/share/applications/"
     sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/linux/skyrail.metainfo.xml > "$stage/share/metainfo/skyrail.metainfo.xml"
@@ -72,11 +78,10 @@ package_linux() {
 }
 
 package_zip() {
-    local rid=$1 build=out/build/$1
-    local name=skyrail-$version-$rid
-    local stage=out/stage/$name
-    rm -rf "$stage" && mkdir -p "$stage"
-    copy_program "$build" "$stage"
+    local rid=$1 name stage
+    name=$(new_stage "$rid")
+    stage=out/stage/$name
+    copy_program "out/build/$rid" "$stage"
     [ "$rid" = "${rid#win-}" ] && chmod +x "$stage/skyrail"
     rm -f "$out/$name.zip"
     (cd out/stage && zip -qry -X "../packages/$name.zip" "$name")

@@ -2,13 +2,15 @@ using System.Collections;
 using System.Numerics;
 using Skyrail.Engine;
 using Skyrail.Engine.Physics;
+using Skyrail.Engine.Platform;
 using Skyrail.Game.Coaster;
 
 namespace Skyrail.Game.Scenery;
 
 /// <summary>
 /// On a loop: when a train under way enters it, the lamps round its rim swell and settle again, a
-/// short flash that says the train is going round.
+/// short flash that says the train is going round. With reduced motion they swell a third as much over
+/// twice the time.
 /// </summary>
 public sealed class LoopCue : Component
 {
@@ -47,13 +49,16 @@ public sealed class LoopCue : Component
             if (child.SceneObject.Name == Setting.lampName) lamps.Add((child, child.LocalScale));
         }
         float t = 0f;
+        bool calm = MotionPreference.Reduced;
+        float duration = calm ? Setting.duration * 2f : Setting.duration;
+        float swell = calm ? 1f + (Setting.swell - 1f) / 3f : Setting.swell;
         try
         {
-            while (t < Setting.duration)
+            while (t < duration)
             {
                 // Up fast, down slowly.
-                float k = t / Setting.duration;
-                float grow = 1f + (Setting.swell - 1f) * (k < 0.2f ? k / 0.2f : 1f - (k - 0.2f) / 0.8f);
+                float k = t / duration;
+                float grow = 1f + (swell - 1f) * (k < 0.2f ? k / 0.2f : 1f - (k - 0.2f) / 0.8f);
                 foreach (var (lamp, scale) in lamps) lamp.LocalScale = scale * grow;
                 yield return null;
                 t += Clock.DeltaTime;
