@@ -61,7 +61,9 @@ public class SmallProofTests
         var shipped = Resources.ReadJsonAsset<CourseRules>(CourseRules.Path);
         int seed = DailyCourse.Seed(date), difficulty = DailyCourse.Difficulty(shipped, date);
         Assert.Equal((20270104, 3), (seed, difficulty)); // a Monday
+        // Sameness is under test here, not the stage's balance: any table the bot clears is accepted.
         var rules = Small(difficulty);
+        rules.proof.botFirstRate = 0;
 
         string Digest()
         {
