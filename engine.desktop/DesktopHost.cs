@@ -57,6 +57,10 @@ public static class DesktopHost
                 DrawingRandom.Seed(FixedFrameTimeSeed);
             }
             loadScene();
+            // What the load built (templates, the scene, the checked content) lives for the whole run: it
+            // is moved to the oldest generation now, before the first frame, rather than by the first
+            // collection of a race, which it held up for some 20 ms.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             RunLoop(options, drawer, audio);
         }
         finally

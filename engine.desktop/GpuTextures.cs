@@ -75,6 +75,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     static Texture2D Load(EngineTexture t)
     {
+        FrameActivity.Note("texture load");
         Texture2D gpu;
         if (t.FilePath != null)
         {

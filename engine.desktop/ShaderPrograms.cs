@@ -60,6 +60,7 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
 
     Program? Compile(string path)
     {
+        FrameActivity.Note("shader build");
         string name = path[(path.LastIndexOf('/') + 1)..];
         string? fs = Read(path, ".fs");
         if (fs == null) { ReportOnce($"Shader \"{path}\": {name}.fs not found under assets/Shader; drawing with the lit shader."); return null; }

@@ -75,7 +75,11 @@ public static class WindowFigures
             var session = run.Session.Spread(WindowRun.FirstSecond);
             Console.Error.WriteLine($"session after its first second: {session}, {session.BytesPerFrame:0} bytes a frame (floor {run.SessionFloorMs:0.00} ms)");
             foreach (var frame in run.Session.Slowest(12, WindowRun.FirstSecond))
-                Console.Error.WriteLine($"  frame {frame.Frame}: {frame.Ms:0.0} ms (3D {frame.DrawMs:0.0}, UI {frame.UiMs:0.0}){(frame.Notes != null ? $", {frame.Notes}" : "")}");
+                Console.Error.WriteLine($"  frame {frame.Frame}, {run.SessionScreens[(int)frame.Frame - 1]}: {frame.Ms:0.0} ms (3D {frame.DrawMs:0.0}, UI {frame.UiMs:0.0}){(frame.Notes != null ? $", {frame.Notes}" : "")}");
+            var noted = Enumerable.Range(WindowRun.FirstSecond, run.Session.Count - WindowRun.FirstSecond)
+                .Select(i => run.Session[i]).Where(f => f.Notes != null).ToList();
+            Console.Error.WriteLine($"  {noted.Count} frames with notes after the first second: " +
+                string.Join("; ", noted.Select(f => $"{f.Frame} {run.SessionScreens[(int)f.Frame - 1]} {f.Ms:0.0} ms ({f.Notes})")));
             figures["hitchRatio"] = Math.Round(session.Worst.Ms / session.MedianMs, 2);
             figures["windowBytesPerFrame"] = Math.Round(session.BytesPerFrame, 1);
             floors.Add(run.SessionFloorMs);

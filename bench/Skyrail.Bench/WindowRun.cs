@@ -30,6 +30,9 @@ public sealed class WindowRun
 
     public FrameLog Session { get; } = new();
 
+    /// <summary>What each frame of the session showed: the race, or which screen.</summary>
+    public List<string> SessionScreens { get; } = new();
+
     /// <summary>The floor measured just before the session.</summary>
     public double SessionFloorMs { get; private set; }
 
@@ -73,6 +76,7 @@ public sealed class WindowRun
             case Step.SessionCrash:
             case Step.SessionRetry:
                 Session.Add(sample);
+                SessionScreens.Add(Screen());
                 Follow();
                 break;
             case Step.StageStart:
@@ -141,6 +145,16 @@ public sealed class WindowRun
         MasterData.PlayerClass.level = stage;
         MasterData.ConfigClass.vibration = false;
         SceneLoader.Load("Game");
+    }
+
+    static string Screen()
+    {
+        if (Racing() != null) return "race";
+        var keeper = Scene.FindComponent<SceneKeeper>();
+        if (keeper?.clear?.ActiveSelf == true) return "clear screen";
+        if (keeper?.miss?.ActiveSelf == true) return "miss screen";
+        if (keeper?.start?.ActiveSelf == true) return "start screen";
+        return "between screens";
     }
 
     /// <summary>The player's train while its race is under way; null otherwise.</summary>

@@ -69,6 +69,7 @@ internal sealed unsafe class GlyphAtlases : IGlyphAtlas
 
     Atlas Build(FontFace face, int step, HashSet<int> codepoints, Atlas? old)
     {
+        FrameActivity.Note("glyph atlas");
         if (old != null)
         {
             Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture

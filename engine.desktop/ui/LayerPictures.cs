@@ -6,16 +6,19 @@ using Skyrail.Engine.UI;
 namespace Skyrail.Engine.Desktop.UI;
 
 /// <summary>
-/// Pictures of many-layered graphics (texts under outlines and shadows) that stay put. A title under two
-/// outlines and a shadow fills every glyph fifty times a frame; once its triangles are the same as the frame
-/// before, they are drawn once into a picture of their own and the picture is drawn in their place, a single
-/// quad, until they change again. Graphics that move or change every frame keep being drawn directly.
+/// Pictures of many-layered graphics (texts under outlines and shadows). A title under two outlines and a
+/// shadow fills every glyph fifty times a frame; once its triangles are the same as the frame before, or the
+/// same moved, turned or shrunk as a whole (an idle swing or pulse), they are drawn once into a picture of
+/// their own and the picture is drawn in their place, a single quad, placed as the triangles are now, until
+/// they change in any other way or grow past the picture's size. Other graphics keep being drawn directly.
 /// </summary>
 /// <remarks>
 /// The picture holds colours multiplied by their alpha (the layers blended in with the alpha channel kept
 /// as coverage), and is drawn with premultiplied blending, so it blends onto the screen just as its layers
-/// would have one after another. It lies on whole pixels, so it is drawn texel for pixel; it is drawn once into a
-/// render texture and kept as an ordinary texture (see <see cref="PlainCopies"/>).
+/// would have one after another. It lies on whole pixels, so where its triangles stay put it is drawn texel
+/// for pixel (moved, it is sampled smoothly); it is drawn once into a render texture and kept as an ordinary
+/// texture (see <see cref="PlainCopies"/>). A graphic whose pictures keep lasting only a frame or two (a
+/// text that changes every other frame) waits longer, up to a second, before it is given the next.
 /// </remarks>
 internal sealed class LayerPictures
 {
@@ -23,19 +26,43 @@ internal sealed class LayerPictures
     /// times the picture's own quad.</summary>
     public const int MinLayers = 5;
 
+    /// <summary>How far a picture may be stretched, or how far shrunk, before it is drawn again.</summary>
+    const float MaxStretch = 1.02f, MinStretch = 0.5f;
+
+    /// <summary>A picture that lasts fewer frames than this doubles its graphic's wait for the next, up to the longest wait.</summary>
+    const int ShortLived = 8, LongestWait = 64;
+
+    const float Tolerance = 0.02f; // pixels
+
+    /// <summary>How much larger than its triangles the picture of a growing graphic is drawn, and the most it may
+    /// grow from one frame to the next to be given a picture at all.</summary>
+    const float GrowingRoom = 1.3f, SlowGrowth = 1.05f;
+
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     sealed class Picture
     {
-        public UiVertex[] Vertices = [];
-        public int Count;
+        /// <summary>The triangles offered last frame, and those the picture was drawn from.</summary>
+        public UiVertex[] Last = [], Source = [];
+        public int LastCount, SourceCount;
         public uint TextureId;
         public int Generation;
         public bool Drawn;
         public Texture2D Texture;
         public int X, Y;
-        public int SeenInFrame;
+        /// <summary>Where the source triangles are now (bottom-left pixels); null while they stay put.</summary>
+        public Matrix3x2? Placement;
+        public float ScreenHeight;
+        public bool Smooth;
+        public int SeenInFrame, MadeInFrame;
+        /// <summary>Frames in a row whose triangles were the frame before's, moved as a whole or not, and how many it waits for.</summary>
+        public int Still, Wait = 1;
+        /// <summary>How many times its triangles' size the picture is drawn, about <see cref="Center"/> (top-left pixels).</summary>
+        public float Headroom = 1f;
+        public Vector2 Center;
     }
+
+    readonly List<UiVertex> _grown = new();
 
     readonly Dictionary<Graphic, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<Graphic> _gone = new();
@@ -47,21 +74,36 @@ internal sealed class LayerPictures
         _frame++;
     }
 
-    /// <summary>Looks at one graphic of this frame's draw list. Makes its picture when its triangles are as they
-    /// were last frame and it has none yet; must be called before anything of the frame's UI is drawn (making a
-    /// picture switches the frame buffer).</summary>
+    /// <summary>Looks at one graphic of this frame's draw list. Keeps its picture when its triangles are the
+    /// picture's moved as a whole, and makes one when they have stayed so long enough; must be called before
+    /// anything of the frame's UI is drawn (making a picture switches the frame buffer).</summary>
     public void Offer(in UiPiece piece, List<UiVertex> vertices, uint textureId, int atlasGeneration, float screenHeight)
     {
         if (piece.Layers < MinLayers || textureId == 0 || piece.Count == 0) return;
         if (!_pictures.TryGetValue(piece.Graphic, out var p)) _pictures[piece.Graphic] = p = new Picture();
         p.SeenInFrame = _frame;
         var now = CollectionsMarshal.AsSpan(vertices).Slice(piece.Start, piece.Count);
-        if (!Same(p, now, textureId, atlasGeneration))
+        bool sameTexture = p.TextureId == textureId && p.Generation == atlasGeneration && p.ScreenHeight == screenHeight;
+        if (p.Drawn && sameTexture && Image(p.Source.AsSpan(0, p.SourceCount), now, p.Headroom, out var placement, out _))
         {
-            Remember(p, now, textureId, atlasGeneration);
+            p.Placement = placement;
+            Keep(ref p.Last, ref p.LastCount, now);
             return;
         }
-        if (!p.Drawn) Draw(p, vertices, piece, screenHeight);
+        if (p.Drawn)
+        {
+            p.Wait = _frame - p.MadeInFrame < ShortLived ? Math.Min(p.Wait * 2, LongestWait) : 1;
+            Free(p);
+        }
+        // Still enough: the frame before's triangles, at most slowly growing (a pulse, not an entrance);
+        // a graphic that grows gets a picture with room to grow into.
+        float stretch = float.PositiveInfinity;
+        bool image = sameTexture && Image(p.Last.AsSpan(0, p.LastCount), now, SlowGrowth / MaxStretch, out _, out stretch);
+        p.Still = image ? p.Still + 1 : 0;
+        p.Headroom = stretch > 1.001f ? GrowingRoom : 1f;
+        Keep(ref p.Last, ref p.LastCount, now);
+        (p.TextureId, p.Generation, p.ScreenHeight) = (textureId, atlasGeneration, screenHeight);
+        if (p.Still >= p.Wait) Draw(p, vertices, piece, screenHeight);
     }
 
     /// <summary>Frees the pictures of graphics not offered this frame.</summary>
@@ -84,8 +126,40 @@ internal sealed class LayerPictures
     public void Paint(Graphic graphic)
     {
         var p = _pictures[graphic];
+        bool smooth = p.Placement != null || p.Headroom > 1f;
+        if (smooth != p.Smooth)
+        {
+            Raylib.SetTextureFilter(p.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            p.Smooth = smooth;
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexture(p.Texture, p.X, p.Y, Raylib_cs.Color.White);
+        if (!smooth) Raylib.DrawTexture(p.Texture, p.X, p.Y, Raylib_cs.Color.White);
+        else
+        {
+            // The picture's corners where its triangles were drawn from (shrunk back by its headroom), then
+            // placed as they are now (their positions count up from the bottom).
+            float h = p.ScreenHeight;
+            var m = p.Placement ?? Matrix3x2.Identity;
+            Vector2 Corner(float x, float y)
+            {
+                var source = p.Center + (new Vector2(x, y) - p.Center) / p.Headroom;
+                var placed = Vector2.Transform(new Vector2(source.X, h - source.Y), m);
+                return new Vector2(placed.X, h - placed.Y);
+            }
+            var tl = Corner(p.X, p.Y);
+            var bl = Corner(p.X, p.Y + p.Texture.Height);
+            var br = Corner(p.X + p.Texture.Width, p.Y + p.Texture.Height);
+            var tr = Corner(p.X + p.Texture.Width, p.Y);
+            Rlgl.SetTexture(p.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
         Raylib.EndBlendMode();
     }
 
@@ -95,48 +169,124 @@ internal sealed class LayerPictures
         _pictures.Clear();
     }
 
-    static bool Same(Picture p, ReadOnlySpan<UiVertex> now, uint textureId, int generation) =>
-        p.Count == now.Length && p.TextureId == textureId && p.Generation == generation
-        && MemoryMarshal.AsBytes(now).SequenceEqual(MemoryMarshal.AsBytes(p.Vertices.AsSpan(0, p.Count)));
-
-    static void Remember(Picture p, ReadOnlySpan<UiVertex> now, uint textureId, int generation)
+    static void Keep(ref UiVertex[] into, ref int count, ReadOnlySpan<UiVertex> now)
     {
-        if (p.Vertices.Length < now.Length) p.Vertices = new UiVertex[now.Length];
-        now.CopyTo(p.Vertices);
-        p.Count = now.Length;
-        p.TextureId = textureId;
-        p.Generation = generation;
-        p.Drawn = false;
+        if (into.Length < now.Length) into = new UiVertex[now.Length];
+        now.CopyTo(into);
+        count = now.Length;
+    }
+
+    /// <summary>Whether <paramref name="now"/> is <paramref name="from"/> moved, turned or evenly resized as a whole
+    /// (the same texture corners and colours, every position carried by one map, neither mirrored nor, for a picture
+    /// drawn <paramref name="headroom"/> times the size of <paramref name="from"/>, stretched past <see cref="MaxStretch"/>);
+    /// the map is null when they are where they were, and <paramref name="stretch"/> how far it stretches them at most.</summary>
+    static bool Image(ReadOnlySpan<UiVertex> from, ReadOnlySpan<UiVertex> now, float headroom, out Matrix3x2? placement, out float stretch)
+    {
+        placement = null;
+        stretch = float.PositiveInfinity;
+        if (from.Length != now.Length || from.Length < 3) return false;
+        if (MemoryMarshal.AsBytes(from).SequenceEqual(MemoryMarshal.AsBytes(now)))
+        {
+            stretch = 1f;
+            return true;
+        }
+        // The map from the first triangle that has an area, then every vertex checked against it.
+        int t = 0;
+        while (t + 2 < from.Length && MathF.Abs(Cross(from[t], from[t + 1], from[t + 2])) < 1f) t += 3;
+        if (t + 2 >= from.Length) return false;
+        if (!Map(from[t], from[t + 1], from[t + 2], now[t], now[t + 1], now[t + 2], out var m)) return false;
+        if (!Fits(m, headroom, out float largest)) return false;
+        for (int i = 0; i < from.Length; i++)
+        {
+            var a = from[i];
+            var b = now[i];
+            if (a.Uv != b.Uv || !a.Color.Equals(b.Color) || a.Position.Z != b.Position.Z) return false;
+            var placed = Vector2.Transform(new Vector2(a.Position.X, a.Position.Y), m);
+            if (Vector2.DistanceSquared(placed, new Vector2(b.Position.X, b.Position.Y)) > Tolerance * Tolerance) return false;
+        }
+        placement = m;
+        stretch = largest;
+        return true;
+    }
+
+    static float Cross(in UiVertex a, in UiVertex b, in UiVertex c) =>
+        (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
+
+    /// <summary>The one map that carries the corners a, b, c of a triangle to a2, b2, c2.</summary>
+    static bool Map(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex a2, in UiVertex b2, in UiVertex c2, out Matrix3x2 m)
+    {
+        // From the triangle's own axes (b - a, c - a) to the unit axes, then on to the placed triangle's axes.
+        var from = new Matrix3x2(b.Position.X - a.Position.X, b.Position.Y - a.Position.Y, c.Position.X - a.Position.X, c.Position.Y - a.Position.Y, a.Position.X, a.Position.Y);
+        var to = new Matrix3x2(b2.Position.X - a2.Position.X, b2.Position.Y - a2.Position.Y, c2.Position.X - a2.Position.X, c2.Position.Y - a2.Position.Y, a2.Position.X, a2.Position.Y);
+        m = default;
+        if (!Matrix3x2.Invert(from, out var toUnit)) return false;
+        m = toUnit * to;
+        return true;
+    }
+
+    /// <summary>Whether a picture drawn <paramref name="headroom"/> times its triangles' size and placed by
+    /// <paramref name="m"/> still looks as they would: not mirrored, hardly stretched anywhere, and not shrunk to a blur.</summary>
+    static bool Fits(in Matrix3x2 m, float headroom, out float largest)
+    {
+        largest = float.PositiveInfinity;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (det <= 0) return false;
+        float sum = m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22;
+        float root = MathF.Sqrt(MathF.Max(0, sum * sum - 4 * det * det));
+        largest = MathF.Sqrt((sum + root) / 2);
+        float smallest = MathF.Sqrt(MathF.Max(0, (sum - root) / 2));
+        return largest <= MaxStretch * headroom && smallest >= MinStretch * headroom;
     }
 
     void Draw(Picture p, List<UiVertex> vertices, in UiPiece piece, float screenHeight)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var v in p.Vertices.AsSpan(0, p.Count))
+        foreach (var v in p.Last.AsSpan(0, p.LastCount))
         {
             float x = v.Position.X, y = screenHeight - v.Position.Y;
             minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
             minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
         }
         if (!float.IsFinite(minX + minY + maxX + maxY)) return;
+        int start = piece.Start, count = piece.Count;
+        p.Center = new Vector2((minX + maxX) / 2, (minY + maxY) / 2);
+        if (p.Headroom > 1f)
+        {
+            // Drawn larger about its centre (in bottom-left positions, as the list holds them).
+            float k = p.Headroom, cx = p.Center.X, cy = screenHeight - p.Center.Y;
+            _grown.Clear();
+            foreach (var v in p.Last.AsSpan(0, p.LastCount))
+            {
+                var g = v;
+                g.Position = new Vector3(cx + (v.Position.X - cx) * k, cy + (v.Position.Y - cy) * k, v.Position.Z);
+                _grown.Add(g);
+            }
+            (minX, maxX) = (p.Center.X + (minX - p.Center.X) * k, p.Center.X + (maxX - p.Center.X) * k);
+            (minY, maxY) = (p.Center.Y + (minY - p.Center.Y) * k, p.Center.Y + (maxY - p.Center.Y) * k);
+            (vertices, start, count) = (_grown, 0, _grown.Count);
+        }
         int x0 = (int)MathF.Floor(minX), y0 = (int)MathF.Floor(minY);
         int width = (int)MathF.Ceiling(maxX) - x0, height = (int)MathF.Ceiling(maxY) - y0;
         // A picture far larger than the window would cost more than the layers it saves.
         if (width <= 0 || height <= 0 || width > 4096 || height > 4096) return;
+        FrameActivity.Note("layer picture");
         var target = Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0) return;
         try
         {
             (p.X, p.Y) = (x0, y0);
+            Keep(ref p.Source, ref p.SourceCount, p.Last.AsSpan(0, p.LastCount));
+            p.Placement = null;
+            p.MadeInFrame = _frame;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            int start = piece.Start, count = piece.Count;
             Triangles.BothSides(() => Triangles.Draw(vertices, start, count, p.TextureId, screenHeight, flip: true, new Vector2(-x0, -y0)));
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             p.Drawn = PlainCopies.Copy(target, ref p.Texture);
+            p.Smooth = false;
         }
         finally { Raylib.UnloadRenderTexture(target); }
     }

@@ -11,8 +11,8 @@ namespace Skyrail.Game.Scenery;
 /// that stands between the camera and the player's train, or so close in front of the camera that it
 /// would fill the picture (the upper blocks of a wall the camera passes under), fades to see-through,
 /// and fades back once it is out of the way. The line of sight stops a little short of the train, so what the train is about
-/// to meet always shows whole. A piece in the way that would cover more than a share of the picture
-/// (<see cref="SettingClass.largestShare"/>) goes altogether, so no faded sheet ever fills the view. The camera itself is left alone.
+/// to meet always shows whole. While the pieces in the way would together cover more than a share of the
+/// picture (<see cref="SettingClass.largestShare"/>) they go altogether, so no faded sheet ever fills the view. The camera itself is left alone.
 /// </summary>
 public sealed class SightClear : Component
 {
@@ -20,7 +20,7 @@ public sealed class SightClear : Component
     {
         /// <summary>How much of a piece still shows while it is in the way.</summary>
         public float shownInWay = 0.3f;
-        /// <summary>The most of the picture a faded piece may cover; one in the way that covers more is not drawn.</summary>
+        /// <summary>The most of the picture the faded pieces may cover together; while those in the way would cover more, they are not drawn.</summary>
         public float largestShare = 1f / 3f;
         /// <summary>Seconds to fade fully out or back in.</summary>
         public float fadeTime = 0.2f;
@@ -37,6 +37,8 @@ public sealed class SightClear : Component
     /// <summary>The train kept in view; the player's train of the race when not set.</summary>
     public SceneObject? target;
 
+    readonly List<SeeThrough> _inWay = new();
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
@@ -51,15 +53,25 @@ public sealed class SightClear : Component
         var camera = GetComponent<Camera>();
         var viewProjection = camera != null ? camera.ViewMatrix * camera.ProjectionMatrix : default;
         var pieces = SeeThrough.All;
+        _inWay.Clear();
+        float covered = 0f;
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            float goal = 1f;
             if (watching && piece.TryGetBounds(out var box)
                 && (Blocks(box, eye, end, Setting.margin) || Near(box, eye, Setting.nearCamera)))
-                goal = camera != null && ScreenShare(box, viewProjection) > Setting.largestShare ? 0f : Setting.shownInWay;
-            if (piece.Shown != goal) piece.FadeTowards(goal, step);
+            {
+                _inWay.Add(piece);
+                if (camera != null) covered += ScreenShare(box, viewProjection);
+            }
+            else if (piece.Shown != 1f) piece.FadeTowards(1f, step);
         }
+        // The pieces in the way together (the blocks of one wall are pieces of their own): faded while
+        // they cover little of the picture, gone while they would cover more.
+        float goal = covered > Setting.largestShare ? 0f : Setting.shownInWay;
+        for (int i = 0; i < _inWay.Count; i++)
+            if (_inWay[i].Shown != goal) _inWay[i].FadeTowards(goal, step);
+        _inWay.Clear();
     }
 
     /// <summary>About how much of the picture the box covers, from 0 to 1: the share of the screen inside

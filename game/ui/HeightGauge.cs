@@ -11,7 +11,7 @@ namespace Skyrail.Game.UI;
 /// <summary>
 /// A gauge up the edge of the race screen: from the ground at its foot to a little over the highest the
 /// player's train can climb at its head. The child "Band" spans the heights at which the train passes the
-/// next wall in its lane (see <see cref="OpeningAhead"/>); the child "Marker" stands at the train's height
+/// next wall in its lane (see <see cref="OpeningAhead"/>), for the train's box as it is pitched now; the child "Marker" stands at the train's height
 /// and changes colour while the train is outside the band. Both are placed after every frame's moves.
 /// With no wall left ahead the band hides and the marker keeps its inside colour.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class HeightGauge : Component
     RectTransform? _band, _marker;
     Image? _markerImage;
     CoasterController? _train;
+    Collider? _box;
     OpeningAhead? _course;
     float _below, _above, _behind;
 
@@ -52,6 +53,13 @@ public sealed class HeightGauge : Component
         if (!ReferenceEquals(train, _train)) Read(train);
         float ceiling = train.Setting.heightLimit + headroom;
         var at = train.Transform.Position;
+        // The box as it stands now: pitched, it reaches further above and below than when level.
+        if (_box is { } box)
+        {
+            var bounds = box.Bounds;
+            _below = MathF.Max(0f, at.Y - bounds.Min.Y);
+            _above = MathF.Max(0f, bounds.Max.Y - at.Y);
+        }
         // The next wall is the first the train's rear has not yet passed.
         Band = _course!.TryNext(at.Z - _behind, _below, _above, out float low, out float high) ? (low, high) : null;
         Outside = Band is { } b && (at.Y < b.Low || at.Y > b.High);
@@ -74,12 +82,13 @@ public sealed class HeightGauge : Component
 
     float Share(float height, float ceiling) => Math.Clamp((height - floor) / MathF.Max(0.001f, ceiling - floor), 0f, 1f);
 
-    /// <summary>The new race's train: how far its box reaches about its position, and the walls of its lane.</summary>
+    /// <summary>The new race's train: its box, how far that reaches about its position, and the walls of its lane.</summary>
     void Read(CoasterController train)
     {
         _train = train;
+        _box = train.GetComponent<Collider>();
         var at = train.Transform.Position;
-        var box = train.GetComponent<Collider>()?.Bounds ?? new Bounds(at, Vector3.One);
+        var box = _box?.Bounds ?? new Bounds(at, Vector3.One);
         _below = MathF.Max(0f, at.Y - box.Min.Y);
         _above = MathF.Max(0f, box.Max.Y - at.Y);
         _behind = MathF.Max(0f, at.Z - box.Min.Z);

@@ -77,21 +77,27 @@ public class SightClearTests
         Assert.InRange(SightClear.ScreenShare(box, view), least, most);
     }
 
-    [Fact]
-    public void A_piece_in_the_way_that_would_cover_more_than_a_third_of_the_picture_goes_altogether()
+    [Theory]
+    [InlineData(false, 0, true)]  // one wall far down the line of sight: faded
+    [InlineData(true, 0, false)]  // a wall right before the eye as well: all that is in the way goes
+    [InlineData(false, 6, false)] // several small blocks that would cover more than a third together
+    public void What_is_in_the_way_goes_altogether_while_it_would_cover_more_than_a_third_of_the_picture(bool near, int stacked, bool faded)
     {
         using var host = new HeadlessHost();
         var train = new SceneObject("Train");
         train.Transform.Position = new Vector3(0, 0, 60);
         var eye = new SceneObject("Camera");
-        eye.AddComponent<Camera>();
+        var camera = eye.AddComponent<Camera>();
         var sight = eye.AddComponent<SightClear>();
         sight.target = train;
-        var near = Wall("Near", new Vector3(0, -0.5f, 4));  // 4 x 6 right before the eye
-        var far = Wall("Far", new Vector3(0, -0.5f, 40));   // the same wall, far down the line of sight
+        var pieces = new List<SeeThrough> { Wall("Far", new Vector3(0, -0.5f, 40)) };
+        if (near) pieces.Add(Wall("Near", new Vector3(0, -0.5f, 4)));   // 4 x 6, filling the picture
+        for (int i = 0; i < stacked; i++)                                // 4 x 6 blocks, each about a tenth of it
+            pieces.Add(Wall("Block", new Vector3(i % 2 == 0 ? -2f : 2f, 0, 20 + i)));
+        foreach (var block in pieces.Skip(1 + (near ? 1 : 0)))
+            Assert.InRange(SightClear.ScreenShare(block.TryGetBounds(out var box) ? box : default, camera.ViewMatrix * camera.ProjectionMatrix), 0.01f, 1f / 3f);
         host.Run(30);
-        Assert.Equal(0f, Fade(near));
-        Assert.Equal(sight.Setting.shownInWay, Fade(far), 3);
+        Assert.All(pieces, p => Assert.Equal(faded ? sight.Setting.shownInWay : 0f, Fade(p), 3));
     }
 
     [Fact]

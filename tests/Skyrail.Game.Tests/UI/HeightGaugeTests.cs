@@ -103,6 +103,12 @@ public class HeightGaugeTests
         Assert.Equal(gauge.inside, marker.GetComponent<Image>()!.Color);
         Assert.Equal((14f + 2.5f) / 36.5f, marker.GetComponent<RectTransform>()!.AnchorMin.Y, 3);
 
+        // Pitched nose down, the box's rear reaches lower: the band's foot rises with it.
+        train.Transform.Rotation = Skyrail.Engine.Rotations.Euler(new Vector3(40, 0, 0));
+        host.Step();
+        Assert.True(gauge.Band!.Value.Low > 9.5f + 1.1f + 0.5f, $"the band starts at {gauge.Band.Value.Low} for a pitched train");
+        train.Transform.Rotation = Quaternion.Identity;
+
         train.Transform.Position = new Vector3(0, 3, 80); // past the wall: no band, and nothing to be outside of
         host.Step();
         Assert.Null(gauge.Band);
