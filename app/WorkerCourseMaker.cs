@@ -5,7 +5,7 @@ using Skyrail.Game.Generate;
 namespace Skyrail.App;
 
 /// <summary>Makes and proves a course for the game in a worker process (`generate --prove`), which races it
-/// in workers of its own, leaving one core to the game's window.</summary>
+/// in workers of its own on half the cores, so the game's window keeps its frame rate.</summary>
 public static class WorkerCourseMaker
 {
     public static byte[] Make(CourseRules rules, int seed, int difficulty)
@@ -13,7 +13,7 @@ public static class WorkerCourseMaker
         string file = Path.Combine(Path.GetTempPath(), $"skyrail-made-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
         var start = SelfProcess.StartInfo(["generate", "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--difficulty", difficulty.ToString(CultureInfo.InvariantCulture), "--prove", "--out", file,
-            "--workers", Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture)]);
+            "--workers", Math.Max(1, Environment.ProcessorCount / 2).ToString(CultureInfo.InvariantCulture)]);
         try
         {
             using var process = Process.Start(start) ?? throw new CourseException("could not start a worker to make the course");

@@ -33,7 +33,8 @@ public sealed class CourseKeeper : Component
         {
             var rules = CourseRules.Load();
             // Without a data folder the game saves nothing; its courses then last only as long as the temporary folder.
-            string folder = StoreLocation.Directory() ?? Path.Combine(Path.GetTempPath(), "skyrail");
+            // A run that keeps its store in memory (a simulated race) leaves the player's folder alone too.
+            string folder = (StoreLocation.InMemory ? null : StoreLocation.Directory()) ?? Path.Combine(Path.GetTempPath(), "skyrail");
             _shelf = new CourseShelf(Path.Combine(folder, "courses"), rules);
             CourseChoice.Endless = TakeEndless;
         }
@@ -104,14 +105,6 @@ public sealed class CourseKeeper : Component
     {
         CourseChoice.IsDaily = false;
         CourseChoice.Fixed = null;
-    }
-
-    /// <summary>Starts making today's daily course so it is ready when chosen.</summary>
-    public void PrepareDaily()
-    {
-        if (_shelf == null) return;
-        var today = DailyCourse.Today();
-        _shelf.Prepare(DailyCourse.Name(today), DailyCourse.Seed(today), DailyCourse.Difficulty(_shelf.Rules, today));
     }
 
     /// <summary>Today's daily course's difficulty, for the title; 0 without rules.</summary>

@@ -11,8 +11,8 @@ namespace Skyrail.Game.UI;
 /// <summary>
 /// On the start screen's daily button: a click chooses today's daily course, or goes back to the levels
 /// while it is chosen. The button's "Label" names what a click does, "Best" shows the day's best time,
-/// and "Medal" takes the colour of the day's best place (hidden before a clear). Showing the button
-/// starts making the day's course, so it is usually ready when chosen.
+/// and "Medal" takes the colour of the day's best place (hidden before a clear). The day's course is
+/// made when it is first chosen (a card shows meanwhile) and kept for the rest of the day.
 /// </summary>
 public sealed class DailyEntry : Component, IKeywordUser
 {
@@ -38,11 +38,7 @@ public sealed class DailyEntry : Component, IKeywordUser
 
     protected override void OnDestroyed() => LocalizeSetting.LanguageChanged -= Write;
 
-    protected override void OnEnabled()
-    {
-        CourseKeeper.Current?.PrepareDaily();
-        Write();
-    }
+    protected override void OnEnabled() => Write();
 
     /// <summary>After each frame, once the choice may have changed.</summary>
     protected override void OnAfterFrame()
