@@ -30,12 +30,18 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
     /// <summary>A course file raced in place of the level's stage; null for the levels.</summary>
     public string? Course { get; init; }
 
+    /// <summary>Renders the window hidden at this size, handing every frame's picture on (a video of a replay).</summary>
+    public WindowRender? Render { get; init; }
+
     /// <summary>Echo every game log line to the console, not only to the log file.</summary>
     public bool Verbose { get; init; }
 
     /// <summary>A replay to watch in the game scene instead of playing; its run keeps its store in memory.</summary>
     public Skyrail.Game.Replays.Replay? Replay { get; init; }
 }
+
+/// <summary>A window rendered hidden at a size, every frame's picture handed to <paramref name="EveryFrame"/>.</summary>
+public sealed record WindowRender(int Width, int Height, Action<FramePicture> EveryFrame);
 
 /// <summary>Runs a scene in the window or on the headless host.</summary>
 public static class AppRun
@@ -91,6 +97,7 @@ public static class AppRun
             Skyrail.Game.Demo.LeaveOnEscape.AddUnlessTheSceneHasAMenu();
             if (options.Watch) WatchMode.Begin();
             if (options.Autoplay) InputSystem.Source = new AutoplayInput(InputSystem.Source);
+            if (options.Replay == null) Skyrail.Game.Replays.WatchReplayButton.Open = OpenViewer;
         }
         bool stats = Environment.GetEnvironmentVariable("SKYRAIL_FRAME_STATS") == "1";
         var frameLog = stats ? new FrameLog() : null;
@@ -103,7 +110,11 @@ public static class AppRun
             FrameLog = frameLog,
             Report = frameLog != null ? t => ReportTimes(t, frameLog) : null,
             ShowStats = options.Stats,
-            Uncapped = Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
+            Width = options.Render?.Width ?? 540,
+            Height = options.Render?.Height ?? 960,
+            Hidden = options.Render != null,
+            EveryFrame = options.Render?.EveryFrame,
+            Uncapped = options.Render != null || Environment.GetEnvironmentVariable("SKYRAIL_UNCAPPED") == "1",
             RedrawStillScenes = Environment.GetEnvironmentVariable("SKYRAIL_REDRAW") == "1",
             FixedFrameTime = float.TryParse(Environment.GetEnvironmentVariable("SKYRAIL_FIXED_FRAME_TIME"),
                 System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float fixedTime) && fixedTime > 0
@@ -188,6 +199,19 @@ public static class AppRun
         }
         SceneLoader.Read(name); // throws the content error naming the missing file
         throw new InvalidOperationException("unreachable");
+    }
+
+    /// <summary>Watches a kept replay in a window of its own beside the game (`skyrail replay FILE`).</summary>
+    static void OpenViewer(string path)
+    {
+        var start = SelfProcess.StartInfo(["replay", path]);
+        start.RedirectStandardOutput = false;
+        start.RedirectStandardError = false;
+        try { System.Diagnostics.Process.Start(start)?.Dispose(); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        {
+            Log.Error($"The replay {path} could not be opened: {e.Message}");
+        }
     }
 
     /// <summary>The game scene playing <paramref name="replay"/>; Escape closes the window. The content is checked first, as for play.</summary>

@@ -27,6 +27,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SKYRAIL_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Clock.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         X11Display.Release();
@@ -35,7 +36,7 @@ public static class DesktopHost
             Log.Error($"Cannot open a window: the display refused it (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\").");
             return false;
         }
-        var drawer = new SceneDrawer { KeepStillScenes = !options.RedrawStillScenes };
+        var drawer = new SceneDrawer { KeepStillScenes = !options.RedrawStillScenes, EveryFrame = options.EveryFrame };
         var audio = new AudioPlayer();
         try
         {

@@ -26,6 +26,12 @@ public sealed record DesktopOptions
     /// from one seed, so a run (and its screenshot) repeats exactly; for demos and checks, not for play.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Open the window hidden: nothing shows on the screen (a replay rendered to a video).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Called with every frame's picture once it is drawn, before it is shown (a video's frames).</summary>
+    public Action<FramePicture>? EveryFrame { get; init; }
+
     /// <summary>Show frames per second and the simulation, UI and drawing milliseconds in the window's corner.</summary>
     public bool ShowStats { get; init; }
 

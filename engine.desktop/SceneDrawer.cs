@@ -69,6 +69,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     /// <summary>Set once a capture was written.</summary>
     public string? CapturedPath { get; private set; }
 
+    /// <summary>Handed every frame's picture once it is drawn.</summary>
+    public Action<FramePicture>? EveryFrame { get; init; }
+
     public DrawStats LastFrame { get; private set; }
 
     /// <summary>Whether a scene that stands still is put on the screen from a kept picture (see <see cref="StillScene"/>).</summary>
@@ -115,6 +118,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
                 CapturePath = null;
                 CaptureOnQuitPath = null;
             }
+            if (EveryFrame != null) FramePicture.Grab(EveryFrame);
         }
         finally
         {

@@ -4,8 +4,6 @@ namespace Skyrail.Engine.Input;
 /// "Space" or "Pad.X".</summary>
 public readonly record struct TouchBinding(Key? Key, PadButton? Button)
 {
-    public static readonly TouchBinding Space = new(Input.Key.Space, null);
-
     const string PadPrefix = "Pad.";
 
     /// <summary>How it is stored: the key's name, or "Pad." and the button's.</summary>
@@ -15,10 +13,10 @@ public readonly record struct TouchBinding(Key? Key, PadButton? Button)
     public static IEnumerable<string> AllNames() =>
         Enum.GetNames<Key>().Concat(Enum.GetNames<PadButton>().Select(b => PadPrefix + b));
 
-    /// <summary>Reads a stored binding; false (and <see cref="Space"/>) for text that names no key or button.</summary>
+    /// <summary>Reads a stored binding; false (and no key or button) for text that names none.</summary>
     public static bool TryParse(string? text, out TouchBinding binding)
     {
-        binding = Space;
+        binding = default;
         if (string.IsNullOrEmpty(text) || text.Any(char.IsDigit) && !text.Any(char.IsLetter)) return false;
         if (text.StartsWith(PadPrefix, StringComparison.Ordinal))
         {

@@ -60,13 +60,23 @@ public static class Clock
     /// stretch of play (a race being recorded or replayed) steps the same way on any machine.</summary>
     public static float? LockedFrameTime { get; private set; }
 
-    /// <summary>Counts <paramref name="seconds"/> every frame from the next one on, starting from a whole
-    /// physics step: time left over from earlier frames is dropped, as a run started afresh would have none.</summary>
+    /// <summary>Counts <paramref name="seconds"/> every frame, starting from a whole physics step: time left over
+    /// from earlier frames is dropped, as a run started afresh would have none. The frame under way counts it
+    /// too from here on (what runs later in it reads <see cref="FrameTime"/> as the locked time, and
+    /// <see cref="Time"/> moves with it), so a stretch started in the middle of a frame steps as one started
+    /// on a host with that fixed frame time.</summary>
     public static void LockFrameTime(float seconds)
     {
         if (!(seconds > 0f) || !float.IsFinite(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame time must be a positive number of seconds.");
         LockedFrameTime = seconds;
         _accumulator = 0;
+        if (FrameCount > 0 && !Paused && FrameTime > 0f)
+        {
+            float scaled = seconds * MathF.Max(0f, TimeScale);
+            Time += scaled - FrameTime;
+            FrameTime = scaled;
+            UnscaledFrameTime = seconds;
+        }
     }
 
     /// <summary>The frame time a stretch of steady play locks to: the host's own fixed frame time where it has

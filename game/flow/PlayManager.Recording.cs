@@ -25,6 +25,9 @@ public sealed partial class PlayManager
         public Replay? Replay { get; internal set; }
     }
 
+    /// <summary>Whether the next race is driven with hold assist, whatever the saved option (a replay's race); null follows the option.</summary>
+    public static bool? NextRaceAssist;
+
     /// <summary>The seed the next race starts chance from; null draws a fresh one. A race always starts
     /// from a seed of its own, whatever came before it, so its replay needs nothing but that seed.</summary>
     public static int? NextRaceSeed;
@@ -35,21 +38,27 @@ public sealed partial class PlayManager
     /// <summary>Raised in the frame a race reaches its outcome, with its replay made.</summary>
     public static event Action<RaceRecord>? RaceEnded;
 
+    /// <summary>Raised at the end of every race frame once it is noted (a ghost follows the race by it).</summary>
+    public static event Action<RaceRecord>? RaceFrameNoted;
+
     static void ResetRecording()
     {
         NextRaceSeed = null;
+        NextRaceAssist = null;
         CurrentRace = null;
         RaceEnded = null;
+        RaceFrameNoted = null;
     }
 
     /// <summary>The race's start: chance from the race's seed, the clock on a steady frame time.</summary>
     void BeginRecording(PlayerController player)
     {
         int seed = NextRaceSeed ?? Rng.Range(int.MinValue, int.MaxValue);
+        if (NextRaceAssist is { } assist) Input.HoldAssist.On = assist;
         Rng.Seed(seed);
         float frameTime = Clock.SteadyFrameTime;
         Clock.LockFrameTime(frameTime);
-        CurrentRace = new RaceRecord(new RaceRecording(CurrentStageNumber, seed, frameTime), new Replays.RaceTally(this, player));
+        CurrentRace = new RaceRecord(new RaceRecording(CurrentStageNumber, seed, frameTime, Input.HoldAssist.On), new Replays.RaceTally(this, player));
     }
 
     static void EndRecording() => Clock.UnlockFrameTime();
@@ -60,12 +69,18 @@ public sealed partial class PlayManager
     {
         var race = CurrentRace;
         if (race == null || race.Result != null) return;
-        // A pause stops the race between a frame's physics and its routines, which no replay repeats.
-        if (Clock.Paused) race.Recording.Spoil("it was paused");
+        // A pause stops the race between a frame's physics and its routines, which no replay repeats; the
+        // frames while it stands still are not race frames.
+        if (Clock.Paused)
+        {
+            race.Recording.Spoil("it was paused");
+            return;
+        }
         race.Recording.Next(Touch.Held);
         race.Tally.Observe();
         if (Status.playerController is { IsDestroyed: false } player)
             race.Trail.Add((player.Transform.Position, player.Transform.Rotation));
+        RaceFrameNoted?.Invoke(race);
         if (Status.conditionType == ConditionType.Play) return;
         race.Result = race.Tally.Result(race.Recording.Stage);
         race.Replay = race.Recording.ToReplay(RaceResultJson.Write(race.Result));

@@ -15,8 +15,11 @@ public static class GameKeys
     /// <summary>A gamepad's lower face button and right trigger climb, and a button the player chose.</summary>
     public static IReadOnlyList<PadButton> TouchButtons { get; private set; } = [PadButton.A, PadButton.RightTrigger];
 
+    /// <summary>The one-touch key until the player chooses another.</summary>
+    public static readonly TouchBinding DefaultOneTouch = new(Key.Space, null);
+
     /// <summary>The key or button the player chose as the one touch (the hints name it).</summary>
-    public static TouchBinding OneTouchKey { get; private set; } = TouchBinding.Space;
+    public static TouchBinding OneTouchKey { get; private set; } = DefaultOneTouch;
 
     /// <summary>Switches the helper lines (gizmos) on and off.</summary>
     public const Key GizmoKey = Key.G;
@@ -39,7 +42,7 @@ public static class GameKeys
     [ResetOnEngineReset]
     static void ResetForEngine()
     {
-        OneTouchKey = TouchBinding.Space;
+        OneTouchKey = DefaultOneTouch;
         TouchKeys = [Key.Space, Key.Up, Key.Enter];
         TouchButtons = [PadButton.A, PadButton.RightTrigger];
     }

@@ -16,7 +16,7 @@ namespace Skyrail.Game.Menu;
 /// </summary>
 public static class AccessOptions
 {
-    public static TouchBinding oneTouchKey = TouchBinding.Space;
+    public static TouchBinding oneTouchKey = GameKeys.DefaultOneTouch;
     public static bool holdAssist;
     public static bool reducedMotion;
     public static bool highContrast;
@@ -41,7 +41,7 @@ public static class AccessOptions
     [ResetOnEngineReset]
     static void ResetForEngine()
     {
-        oneTouchKey = TouchBinding.Space;
+        oneTouchKey = GameKeys.DefaultOneTouch;
         holdAssist = reducedMotion = highContrast = false;
         textSize = 100;
         Changed = null;
@@ -51,8 +51,8 @@ public static class AccessOptions
     public static void Load()
     {
         var load = new SavedValueCheck("AccessOptions.Load");
-        // The check above only lets a known binding through, so the parse cannot fail.
-        _ = TouchBinding.TryParse(load.Choice(OneTouchKeyKey, Bindings, TouchBinding.Space.ToString()), out oneTouchKey);
+        if (!TouchBinding.TryParse(load.Choice(OneTouchKeyKey, Bindings, GameKeys.DefaultOneTouch.ToString()), out oneTouchKey))
+            oneTouchKey = GameKeys.DefaultOneTouch;
         holdAssist = load.Switch(HoldAssistKey, missing: false);
         reducedMotion = load.Switch(ReducedMotionKey, missing: MotionPreference.DesktopAsks == true);
         highContrast = load.Switch(HighContrastKey, missing: false);

@@ -26,6 +26,9 @@ public static class GameOptions
     public static bool mute;
     public static bool fullscreen;
 
+    /// <summary>The best run of a cleared stage races beside the player as a ghost.</summary>
+    public static bool ghost = true;
+
     public const int DefaultVolume = 80;
     public const int VolumeStep = 10;
 
@@ -34,6 +37,7 @@ public static class GameOptions
     internal const string MusicVolumeKey = "option.musicVolume";
     internal const string MuteKey = "option.mute";
     internal const string FullscreenKey = "option.fullscreen";
+    internal const string GhostKey = "option.ghost";
 
     /// <summary>Raised after the options were applied, for what shows them or follows the language.</summary>
     public static event Action? Changed;
@@ -46,6 +50,7 @@ public static class GameOptions
         language = Language.Device;
         soundVolume = musicVolume = DefaultVolume;
         mute = fullscreen = false;
+        ghost = true;
         _shownLanguage = Language.Device;
         Changed = null;
     }
@@ -66,6 +71,7 @@ public static class GameOptions
         musicVolume = load.Whole(MusicVolumeKey, 0, 100, DefaultVolume, DefaultVolume);
         mute = load.Switch(MuteKey, missing: false);
         fullscreen = load.Switch(FullscreenKey, missing: false);
+        ghost = load.Switch(GhostKey, missing: true);
         Apply();
         AccessOptions.Load();
     }
@@ -81,6 +87,7 @@ public static class GameOptions
         KeyValueStore.SetInt(MusicVolumeKey, musicVolume);
         KeyValueStore.SetInt(MuteKey, mute ? 1 : 0);
         KeyValueStore.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        KeyValueStore.SetInt(GhostKey, ghost ? 1 : 0);
         KeyValueStore.Flush();
         Apply();
     }

@@ -11,7 +11,7 @@ namespace Skyrail.Game.Menu;
 /// <summary>
 /// The settings panel's rows: the language buttons ("Language/Device", "Language/JP", "Language/EN",
 /// "Language/ZH_CN"), the sound and music volumes ("Sound" and "Music", each with "Minus", "Plus", the
-/// bar image "Bar/Fill" and the text "Value"), and the switches "Mute/Toggle", "Fullscreen/Toggle" and
+/// bar image "Bar/Fill" and the text "Value"), and the switches "Mute/Toggle", "Fullscreen/Toggle", "Ghost/Toggle" and
 /// "Vibration/Toggle" with their text "Label", and the text "Version" that names the game's version. Every
 /// change is saved at once. The vibration row shows
 /// only on a device that can vibrate; while it is hidden the rows below it move up into its place and the
@@ -45,6 +45,7 @@ public sealed class SettingsPanel : OptionPanel
         OnClick("Music/Plus", () => StepVolume(ref GameOptions.musicVolume, +1));
         OnClick("Mute/Toggle", () => { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); });
         OnClick("Fullscreen/Toggle", () => { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); });
+        OnClick("Ghost/Toggle", () => { GameOptions.ghost = !GameOptions.ghost; GameOptions.Save(); });
         OnClick("Vibration/Toggle", () => MasterData.SetVibration(!MasterData.ConfigClass.vibration));
         var version = Find<Text>("Version");
         if (version != null && Application.Version.Length > 0) version.Content = "Skyrail " + Application.Version;
@@ -69,6 +70,7 @@ public sealed class SettingsPanel : OptionPanel
         ShowVolume("Music", GameOptions.musicVolume);
         ShowSwitch("Mute/Toggle", GameOptions.mute);
         ShowSwitch("Fullscreen/Toggle", GameOptions.fullscreen);
+        ShowSwitch("Ghost/Toggle", GameOptions.ghost);
         ShowRow("Vibration", Vibration.Service.IsSupported);
         ShowSwitch("Vibration/Toggle", MasterData.ConfigClass.vibration);
     }

@@ -1,7 +1,7 @@
 namespace Skyrail.Game.Replays;
 
 /// <summary>Notes a race's input frame by frame, as the changes of the touch, and makes the replay of it.</summary>
-public sealed class RaceRecording(int stage, int seed, float frameTime)
+public sealed class RaceRecording(int stage, int seed, float frameTime, bool assist = false)
 {
     readonly List<int> _presses = new();
     readonly List<int> _releases = new();
@@ -10,6 +10,7 @@ public sealed class RaceRecording(int stage, int seed, float frameTime)
     public int Stage { get; } = stage;
     public int Seed { get; } = seed;
     public float FrameTime { get; } = frameTime;
+    public bool Assist { get; } = assist;
 
     /// <summary>The last race frame noted; -1 before the first.</summary>
     public int Frame { get; private set; } = -1;
@@ -37,6 +38,7 @@ public sealed class RaceRecording(int stage, int seed, float frameTime)
         Seed = Seed,
         FrameTime = FrameTime,
         Frames = Math.Max(0, Frame),
+        Assist = Assist,
         Presses = _presses.ToArray(),
         Releases = _releases.ToArray(),
         Outcome = outcome,

@@ -19,6 +19,9 @@ public sealed record Replay
     public required float FrameTime { get; init; }
     public required int Frames { get; init; }
 
+    /// <summary>Hold assist drove the race (a touch turns climbing on and the next one off).</summary>
+    public bool Assist { get; init; }
+
     /// <summary>Race frames in which the touch went down, rising; the first is 0.</summary>
     public required IReadOnlyList<int> Presses { get; init; }
 

@@ -16,7 +16,8 @@ public sealed class ReplayBar : Component, IKeywordUser
         Set("Speed", "×" + ReplayViewer.Speed.ToString("0.#", CultureInfo.InvariantCulture));
         Set("State", ReplayViewer.Ended ? LocalizeSetting.Localized("ReplayEnded", "Replay ended")
             : Clock.Paused ? LocalizeSetting.Localized("ReplayPause", "Pause") : "");
-        Set("Keys", "Space " + (Clock.Paused ? LocalizeSetting.Localized("ReplayResume", "Play") : LocalizeSetting.Localized("ReplayPause", "Pause"))
+        if (!ReplayViewer.ShowKeys) Set("Keys", "");
+        else Set("Keys", "Space " + (Clock.Paused ? LocalizeSetting.Localized("ReplayResume", "Play") : LocalizeSetting.Localized("ReplayPause", "Pause"))
             + "   1–4 ×0.5 ×1 ×2 ×4   R " + LocalizeSetting.Localized("ReplayRestart", "Restart")
             + "   " + LocalizeSetting.Localized("ReplayLeave", "Esc to leave"));
     }

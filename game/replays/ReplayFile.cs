@@ -41,6 +41,7 @@ public static class ReplayFile
             w.WriteNumber("seed", replay.Seed);
             w.WriteNumber("frameTime", replay.FrameTime);
             w.WriteNumber("frames", replay.Frames);
+            if (replay.Assist) w.WriteBoolean("assist", true);
             w.WriteEndObject();
         });
         Line(w =>
@@ -112,6 +113,13 @@ public static class ReplayFile
             || !float.IsFinite(frameTime) || frameTime <= 0f || frameTime > 1f)
             throw new ReplayFileException($"{name}: line 1, \"frameTime\" must be a number of seconds above 0 and at most 1.");
 
+        bool assist = false;
+        if (header.TryGetProperty("assist", out var a))
+        {
+            if (a.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ReplayFileException($"{name}: line 1, \"assist\" must be true or false.");
+            assist = a.GetBoolean();
+        }
+
         if (lines.Length < 2 || lines[1].Trim().Length == 0)
             throw new ReplayFileException($"{name}: cut short: line 2 (the input) is missing.");
         var input = Object(lines[1], name, 2, foreignIfBad: false);
@@ -136,6 +144,7 @@ public static class ReplayFile
             Seed = seed,
             FrameTime = frameTime,
             Frames = frames,
+            Assist = assist,
             Presses = presses,
             Releases = releases,
             Outcome = outcome,

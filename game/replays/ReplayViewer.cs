@@ -35,6 +35,9 @@ public static class ReplayViewer
     /// <summary>The replay has played to its end and stands still.</summary>
     public static bool Ended => Input is { } input && input.RaceFrame >= input.Replay.Frames + AfterOutcome;
 
+    /// <summary>Whether the bar tells the keys (not in a video, which no key reaches).</summary>
+    public static bool ShowKeys { get; set; } = true;
+
     /// <summary>What Escape does (the app quits).</summary>
     public static Action? Leave { get; set; }
 
@@ -45,6 +48,7 @@ public static class ReplayViewer
         Speed = 1f;
         CameOutAsRecorded = null;
         Leave = null;
+        ShowKeys = true;
     }
 
     /// <summary>Loads the game scene playing <paramref name="replay"/>; the viewer's keys come from <paramref name="keys"/>.</summary>
@@ -62,6 +66,7 @@ public static class ReplayViewer
         MasterData.PlayerClass.level = replay.Stage;
         MasterData.ConfigClass.vibration = false;
         PlayManager.NextRaceSeed = replay.Seed;
+        PlayManager.NextRaceAssist = replay.Assist;
         Rng.Seed(replay.Seed);
         Clock.HostFrameTime = replay.FrameTime;
         Clock.LockFrameTime(replay.FrameTime);

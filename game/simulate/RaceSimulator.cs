@@ -48,7 +48,7 @@ public static class RaceSimulator
     {
         int frame = 0;
         // As many frames as the recorded race ran: to its outcome, or to where it was given up on.
-        return Race(replay.Stage, null, replay.Seed, replay.FrameTime, replay.HeldAt(1), _ => () => replay.HeldAt(++frame), replay.Frames);
+        return Race(replay.Stage, null, replay.Seed, replay.FrameTime, replay.HeldAt(1), _ => () => replay.HeldAt(++frame), replay.Frames, replay.Assist);
     }
 
     static int Frames(float maxSeconds) => (int)Math.Round(maxSeconds * 60.0);
@@ -58,7 +58,7 @@ public static class RaceSimulator
     /// <summary>One race headless: <paramref name="hand"/> makes the driver that says, once a race frame from
     /// frame 1 on, whether the touch is held (null keeps it as it started).</summary>
     static (RaceResult Result, Replay Replay) Race(int stage, (byte[] Json, string Display)? course, int seed, float frameTime,
-        bool holdFirst, Func<PlayerController, Func<bool>?> hand, int maxFrames)
+        bool holdFirst, Func<PlayerController, Func<bool>?> hand, int maxFrames, bool assist = false)
     {
         // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
         // The game's own log lines stay off the console, where the outcome is printed; faults still show.
@@ -75,6 +75,7 @@ public static class RaceSimulator
         PrepareContent();
         if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
         PlayManager.NextRaceSeed = seed;
+        PlayManager.NextRaceAssist = assist;
         var player = StartRace(host, course == null ? stage : 1, keepHolding: holdFirst);
         var pilot = hand(player);
         bool held = holdFirst;

@@ -59,14 +59,5 @@ sealed class VirtualScreen : IDisposable
 
 static class Tools
 {
-    public static string? Find(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var file = Path.Combine(dir, name);
-            if (File.Exists(file)) return file;
-        }
-        return null;
-    }
+    public static string? Find(string name) => ProgramsOnPath.Find(name);
 }

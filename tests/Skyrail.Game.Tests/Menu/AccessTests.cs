@@ -51,8 +51,8 @@ public class AccessTests
         Assert.Equal("Hold Z to climb", Content(game, "Play/Hint"));
 
         // After a restart the saved key is read back.
-        AccessOptions.oneTouchKey = TouchBinding.Space;
-        GameKeys.Bind(TouchBinding.Space);
+        AccessOptions.oneTouchKey = GameKeys.DefaultOneTouch;
+        GameKeys.Bind(GameKeys.DefaultOneTouch);
         GameOptions.Load();
         Assert.Equal(new TouchBinding(Key.Z, null), GameKeys.OneTouchKey);
         Assert.Contains(Key.Z, Touch.Keys);
@@ -77,7 +77,7 @@ public class AccessTests
         Assert.Equal("150 %", Content(game, "Access/TextSize/Size/Label"));
         Assert.Equal("Pad X", Content(game, "Access/OneTouch/Key/Label"));
 
-        AccessOptions.oneTouchKey = TouchBinding.Space;
+        AccessOptions.oneTouchKey = GameKeys.DefaultOneTouch;
         AccessOptions.holdAssist = AccessOptions.reducedMotion = AccessOptions.highContrast = false;
         AccessOptions.textSize = 100;
         GameOptions.Load();

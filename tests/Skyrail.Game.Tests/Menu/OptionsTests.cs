@@ -101,7 +101,7 @@ public class SettingsLayoutTests
         Rect At(string path) => game.Find("Settings/" + path).GetComponent<RectTransform>()!.Rect;
 
         var card = At("Card");
-        string[] rows = ["Title", "LanguageTitle", "Language", "Sound", "Music", "Mute", "Fullscreen", .. canVibrate ? new[] { "Vibration" } : [], "Back"];
+        string[] rows = ["Title", "LanguageTitle", "Language", "Sound", "Music", "Mute", "Fullscreen", "Ghost", .. canVibrate ? new[] { "Vibration" } : [], "Back"];
         var shown = rows.Select(At).ToList();
         // Evenly spaced from the sound row down to the last switch, the back button as far below it as with
         // every row there, nothing overlapping.
@@ -113,7 +113,7 @@ public class SettingsLayoutTests
         // The same room above the title and below the back button, whatever the card's height.
         Assert.Equal(20f, card.YMax - shown[0].YMax, 0.01f);
         Assert.Equal(34f, shown[^1].YMin - card.YMin, 0.01f);
-        Assert.Equal(canVibrate ? 780f : 700f, card.Height, 0.01f);
-        Assert.Equal(480f + 5f, card.Center.Y, 0.01f);
+        Assert.Equal(canVibrate ? 860f : 780f, card.Height, 0.01f);
+        Assert.Equal(480f - 35f, card.Center.Y, 0.01f);
     }
 }

@@ -18,14 +18,15 @@ public class ReplayFileTests
         Presses = [0, 30, 90],
         Releases = [10, 60],
         Outcome = "{\"stage\":4,\"outcome\":\"clear\"}",
+        Assist = true,
     };
 
     [Fact]
     public void A_written_replay_reads_back_the_same()
     {
         var read = ReplayFile.Parse(ReplayFile.ToBytes(Sample), "x.replay");
-        Assert.Equal((Sample.GameVersion, Sample.Digest, Sample.Stage, Sample.Seed, Sample.FrameTime, Sample.Frames, Sample.Outcome),
-            (read.GameVersion, read.Digest, read.Stage, read.Seed, read.FrameTime, read.Frames, read.Outcome));
+        Assert.Equal((Sample.GameVersion, Sample.Digest, Sample.Stage, Sample.Seed, Sample.FrameTime, Sample.Frames, Sample.Outcome, true),
+            (read.GameVersion, read.Digest, read.Stage, read.Seed, read.FrameTime, read.Frames, read.Outcome, read.Assist));
         Assert.Equal(Sample.Presses, read.Presses);
         Assert.Equal(Sample.Releases, read.Releases);
         Assert.Equal(3, Encoding.UTF8.GetString(ReplayFile.ToBytes(Sample)).Count(c => c == '\n'));

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Skyrail.Engine;
+using Skyrail.Engine.Content;
+using Skyrail.Engine.Hosting;
+using Skyrail.Game.Flow;
 using Skyrail.Game.Replays;
 using Skyrail.Game.Simulate;
 
@@ -45,6 +49,38 @@ public class ReplayRaceTests
             if (feature == "crash") Assert.Equal("miss", o.GetProperty("outcome").GetString());
             else Assert.True(o.GetProperty(feature).GetInt32() > 0, $"stage {stage} ({driver}, seed {seed}) shows no {feature}: {outcome}");
         }
+    }
+
+    [Fact]
+    public void A_race_started_in_a_frame_of_another_length_with_hold_assist_replays_exactly()
+    {
+        // As in the window: the start screen and the tap come on frames of whatever real length, and the race
+        // then locks to one frame of the target rate.
+        string outcome;
+        System.Numerics.Vector3 end;
+        Replay recorded;
+        using (var host = new HeadlessRunner(new HeadlessSettings { FrameTime = 0.023f, StoreInMemory = true, Log = false, EchoLog = false, RethrowFaults = true }))
+        {
+            Clock.HostFrameTime = 1f / 60f;
+            MasterData.PlayerClass.level = 3;
+            SceneLoader.Load("Game");
+            host.Run(7);
+            // With hold assist on, which the replay must carry: each touch turns climbing on or off.
+            Skyrail.Game.Input.HoldAssist.On = true;
+            host.Press();
+            host.Step();
+            long tap = Clock.FrameCount;
+            host.Input.Release(tap + 1).Press(tap + 40).Release(tap + 95).Press(tap + 150).Release(tap + 200);
+            host.Run(260);
+            var race = PlayManager.CurrentRace!;
+            var result = race.Tally.Result(3);
+            (outcome, end) = (RaceResultJson.Write(result), result.End);
+            recorded = race.Recording.ToReplay(null);
+        }
+        Assert.Equal((1f / 60f, true), (recorded.FrameTime, recorded.Assist));
+        var again = RaceSimulator.RunReplay(recorded).Result;
+        Assert.Equal(outcome, RaceResultJson.Write(again));
+        Assert.Equal(end, again.End); // to the last bit: the outcome's counts would hide a small drift
     }
 
     [Fact]
