@@ -6,6 +6,8 @@ using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
 using Skyrail.Game.Content;
+using Skyrail.Game.Flow;
+using Skyrail.Game.Generate;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Simulate;
 
@@ -24,6 +26,9 @@ public sealed record AppOptions(string Scene, long? Frames, string? ScreenshotPa
 
     /// <summary>Show the frame figures in the window's corner.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>A course file raced in place of the level's stage; null for the levels.</summary>
+    public string? Course { get; init; }
 
     /// <summary>Renders the window hidden at this size, handing every frame's picture on (a video of a replay).</summary>
     public WindowRender? Render { get; init; }
@@ -49,6 +54,8 @@ public static class AppRun
         try
         {
             StoreLocation.Folder = options.DataDirectory;
+            // The game's generated courses are proven in worker processes of this program.
+            CourseShelf.Maker = WorkerCourseMaker.Make;
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (ContentException e)
@@ -81,7 +88,7 @@ public static class AppRun
         if (options.Replay != null) StoreLocation.InMemory = true;
         else StartLogFile();
         if (options.Watch) WatchMode.UseSourceAssets();
-        var scene = WithLanguage(options.Replay is { } replay ? WatchReplay(replay) : SceneFor(options.Scene), options.Language);
+        var scene = WithCourse(WithLanguage(options.Replay is { } replay ? WatchReplay(replay) : SceneFor(options.Scene), options.Language), options.Course);
         void Load()
         {
             // Logged once the window is open, so a run that cannot open one prints only why.
@@ -141,7 +148,7 @@ public static class AppRun
         // The same saved progress as the window: the folder given on the command line, else the default.
         using var host = new HeadlessRunner(new HeadlessSettings { StoreFolder = options.DataDirectory });
         if (options.Watch) WatchMode.UseSourceAssets();
-        WithLanguage(SceneFor(options.Scene), options.Language)();
+        WithCourse(WithLanguage(SceneFor(options.Scene), options.Language), options.Course)();
         if (options.Watch) WatchMode.Begin();
         if (options.Autoplay) InputSystem.Source = new AutoplayInput(null);
         long ran = 0;
@@ -157,6 +164,20 @@ public static class AppRun
         load();
         LocalizeSetting.Instance?.SetLanguage(LocalizeSetting.LocalizeType.Manual, chosen);
     };
+
+    /// <summary>The scene load, then the course file given on the command line as the course raced; it is
+    /// checked as the stages are, so a bad file fails before play.</summary>
+    static Action WithCourse(Action load, string? file)
+    {
+        if (file == null) return load;
+        var faults = ContentCheck.RunCourse(file);
+        if (faults.Count > 0) throw new ContentCheckException(faults);
+        return () =>
+        {
+            load();
+            CourseChoice.Fixed = ContentCheck.LoadCourse(file);
+        };
+    }
 
     /// <summary>How to load a scene: its file under assets/Scene, else a scene built into the app; a missing
     /// game scene falls back to the demo. The file is read now, so bad content fails before a window opens.</summary>

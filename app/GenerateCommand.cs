@@ -75,9 +75,17 @@ public static class GenerateCommand
         table ??= Console.Out;
         var clock = Stopwatch.StartNew();
         int attempt = 0;
+        double shown = -1;
         var result = CourseProof.Prove(rules, seed, difficulty, farm,
             line => { Console.Error.WriteLine(); Console.Error.WriteLine(line); attempt++; },
-            (done, all) => Console.Error.Write($"\rproving seed {seed} difficulty {difficulty}, sub-seed {attempt}: {done}/{all} races, {clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s"));
+            (done, all) =>
+            {
+                // A few times a second and at the end of each sub-seed, so a log of it stays short.
+                double now = clock.Elapsed.TotalSeconds;
+                if (done < all && now - shown < 0.25) return;
+                shown = now;
+                Console.Error.Write($"\rproving seed {seed} difficulty {difficulty}, sub-seed {attempt}: {done}/{all} races, {now.ToString("0.0", CultureInfo.InvariantCulture)} s");
+            });
         Console.Error.WriteLine();
         table.WriteLine(CourseProof.Format(rules.For(difficulty), result.Verdicts[^1]));
         return result;

@@ -44,6 +44,12 @@ public static class Program
             Description = "Show frames per second and the simulation, UI and drawing milliseconds in the window's corner",
         };
 
+        var course = new Option<string?>("--course")
+        {
+            Description = "Race this course file (one `generate` wrote) in place of the level's stage",
+            HelpName = "FILE",
+        };
+
         var verbose = new Option<bool>("--verbose")
         {
             Description = "Echo every line of the game's log to the console (in the window it goes only to the log file)",
@@ -51,13 +57,14 @@ public static class Program
 
         var root = new RootCommand(HelpText.Text())
         {
-            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, verbose,
+            scene, frames, screenshot, headless, autoplay, dataDir, watch, language, stats, verbose, course,
             SimulateCommand.Create(),
             DifficultyCommand.Create(),
             TextCommand.Create(),
             CheckCommand.Create(),
             ReplayCommand.Create(),
             GenerateCommand.Create(),
+            DailyCommand.Create(),
         };
         root.Validators.Add(r =>
         {
@@ -77,6 +84,7 @@ public static class Program
             Watch = r.GetValue(watch),
             Language = ChosenLanguage(r.GetValue(language)),
             Stats = r.GetValue(stats),
+            Course = r.GetValue(course),
             Verbose = r.GetValue(verbose),
         }));
         return Arguments.Invoke(root, args);

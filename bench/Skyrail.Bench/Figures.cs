@@ -16,8 +16,9 @@ namespace Skyrail.Bench;
 /// processRaceFactor: game seconds per wall second of a stage 10 race with the autopilot, in this
 /// process once warm and as a whole `simulate` process; sweepRatio: sweeping a whole 100-segment
 /// track over extending the newest segment by one step; difficultySeconds: the whole default
-/// `skyrail difficulty` table (every stage, every driver, 20 seeds) in the shipped form, wall seconds; then the
-/// window's figures (<see cref="WindowFigures"/>).
+/// `skyrail difficulty` table (every stage, every driver, 20 seeds) in the shipped form, wall seconds;
+/// courseSeconds: generating and proving one course (`generate --prove`, 72 races) in the shipped form,
+/// wall seconds per sub-seed raced; then the window's figures (<see cref="WindowFigures"/>).
 /// </summary>
 public static class Figures
 {
@@ -39,6 +40,7 @@ public static class Figures
             ["processRaceFactor"] = Math.Round(ProcessRaceFactor(app), 1),
             ["sweepRatio"] = Math.Round(SweepRatio(), 1),
             ["difficultySeconds"] = Math.Round(DifficultySeconds(app), 1),
+            ["courseSeconds"] = Math.Round(CourseSeconds(app), 2),
         };
         foreach (var (name, value) in WindowFigures.Measure()) figures[name] = value;
         Console.WriteLine(JsonSerializer.Serialize(figures));
@@ -160,6 +162,30 @@ public static class Figures
         int stages = json.RootElement.GetProperty("stages").GetArrayLength();
         Console.Error.WriteLine($"difficulty: {stages} stages x 6 drivers x 20 seeds in {wall:F1} s on {Environment.ProcessorCount} cores");
         return wall;
+    }
+
+    /// <summary>`skyrail generate --prove` in the shipped form, one worker per core: the wall seconds of the
+    /// whole run over the sub-seeds it made and raced (each rejected one is one more).</summary>
+    static double CourseSeconds(string app)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"skyrail-figures-course-{Environment.ProcessId}.json");
+        var start = new ProcessStartInfo(app, ["generate", "--seed", "1", "--difficulty", "3", "--prove", "--out", file])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {app}.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        double wall = clock.Elapsed.TotalSeconds;
+        File.Delete(file);
+        _ = output.Result;
+        int rejected = errors.Split('\n').Count(l => l.Contains(" rejected: "));
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{app} generate --prove failed ({process.ExitCode}): {errors}");
+        Console.Error.WriteLine($"course: generated and proven in {wall:F1} s, {rejected + 1} sub-seed{(rejected == 0 ? "" : "s")} raced, on {Environment.ProcessorCount} cores");
+        return wall / (rejected + 1);
     }
 
     /// <summary>A track of 100 segments of 60 one-step curves: sweeping all of it, against what one

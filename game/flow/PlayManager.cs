@@ -98,7 +98,8 @@ public sealed partial class PlayManager : Component, IKeywordUser
         Status.currentStage = null;
 
         int count = Status.stages.Length;
-        if (CourseChoice.For(level, count) is { } course)
+        // The daily course comes before a stage picked from the stage select, which comes before the level's course.
+        if ((StagePick.Chosen == null ? CourseChoice.For(level, count) : CourseChoice.Fixed) is { } course)
         {
             SetUp(course, 0);
             return;

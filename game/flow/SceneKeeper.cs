@@ -58,15 +58,33 @@ public sealed class SceneKeeper : Component
     /// <summary>A tap on the screen itself, not on a widget, and not while a menu panel covers it.</summary>
     static bool ScreenTapped() => !GameMenu.IsOpen && InputSetting.Instance != null && InputSetting.Instance.TapInput(null);
 
+    bool _setUpAgain;
+
+    /// <summary>The start screen sets its course up again at the next frame (the daily course was chosen or left).</summary>
+    public void SetUpAgain() => _setUpAgain = true;
+
     /// <summary>The start screen: save, set up the stage for the saved level, wait for a tap.</summary>
     public IEnumerator StartProcess()
     {
         Log.Info("StartProcess()");
         MasterData.DataSave();
+        _setUpAgain = false;
+        // A generated course still being made shows its card; the frames go on meanwhile.
+        var courses = GetComponent<CourseKeeper>();
+        if (courses != null && !courses.IsReady(MasterData.PlayerClass.level))
+        {
+            start?.SetActive(false);
+            yield return StartRoutine(courses.WaitUntilReady(MasterData.PlayerClass.level));
+        }
         playManager?.StageInitialize(MasterData.PlayerClass.level);
         start?.SetActive(true);
         while (true)
         {
+            if (_setUpAgain)
+            {
+                StartRoutine(StartProcess());
+                yield break;
+            }
             if (ScreenTapped())
             {
                 StartRoutine(PlayProcess());
@@ -83,6 +101,9 @@ public sealed class SceneKeeper : Component
         Log.Info("PlayProcess()");
         MasterData.DataSave();
         MasterData.PlayerClass.playNum = MasterData.NextCount(MasterData.PlayerClass.playNum);
+        // The next level's course, if it is a generated one, is made while this race runs.
+        int next = StagePick.Chosen == null ? MasterData.NextCount(MasterData.PlayerClass.level) : MasterData.PlayerClass.level;
+        GetComponent<CourseKeeper>()?.Prepare(next);
         play?.SetActive(true);
         if (playManager != null) yield return StartRoutine(playManager.PlayGame());
         play?.SetActive(false);
@@ -93,15 +114,21 @@ public sealed class SceneKeeper : Component
     {
         Log.Info("ClearProcess()");
         MasterData.DataSave();
-        // A stage raced again from the stage select keeps the level; the normal flow raises it.
-        bool raisesLevel = StagePick.Chosen == null;
+        // A stage raced again from the stage select, or the daily course, keeps the level; the normal flow
+        // raises it. The daily course has bests of its own.
+        bool daily = CourseChoice.IsDaily;
+        bool raisesLevel = StagePick.Chosen == null && !daily;
         // The screen raises the level after its two seconds; the store gets it now, so closing the
         // game on this screen keeps the clear.
         if (raisesLevel) MasterData.DataSaveClear();
         if (PlayManager.Result is { } result)
         {
-            BestTimes.Record(result);
-            StageRecords.Record(result);
+            if (daily && CourseKeeper.Current is { } courses) DailyBest.Record(result, courses.DailyDate);
+            else
+            {
+                BestTimes.Record(result);
+                StageRecords.Record(result);
+            }
         }
         clear?.SetActive(true);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
@@ -113,6 +140,7 @@ public sealed class SceneKeeper : Component
             confetti.Transform.Position = new System.Numerics.Vector3(Screen.Width / 2f, 0, 0);
         }
         yield return new WaitSeconds(2f);
+        if (daily) CourseKeeper.LeaveDaily();
         if (raisesLevel) MasterData.PlayerClass.level = MasterData.NextCount(MasterData.PlayerClass.level);
         StagePick.Chosen = null;
         if (confetti != null) SceneObject.Destroy(confetti);

@@ -14,7 +14,7 @@ namespace Skyrail.Game.Generate;
 public static class CourseGenerator
 {
     /// <summary>Raised whenever the generator or its rules change what a seed makes.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>The root's name: without digits, so race control never takes it for a numbered stage.</summary>
     public const string RootName = "Course";
@@ -151,9 +151,9 @@ public static class CourseGenerator
         foreach (var p in plan)
             switch (p.Kind)
             {
-                case Kind.Standing: Wall(w, x, p.Z, Ground, p.A); break;
-                case Kind.Hanging: Wall(w, x, p.Z, p.A, Sky); break;
-                case Kind.Gap: Wall(w, x, p.Z, Ground, p.A); Wall(w, x, p.Z, p.B, Sky); break;
+                case Kind.Standing: Standing(w, x, p.Z, p.A); break;
+                case Kind.Hanging: Hanging(w, x, p.Z, p.A); break;
+                case Kind.Gap: Standing(w, x, p.Z, p.A); Hanging(w, x, p.Z, p.B); break;
                 case Kind.Car:
                     Template(w, "Object/Car", x, p.A, p.Z);
                     Template(w, "Object/CarStand", x, Math.Round(p.A - 2, 2), p.Z, scaleY: Math.Round(p.A + 1, 2));
@@ -161,6 +161,21 @@ public static class CourseGenerator
                 case Kind.Guide: Template(w, "Object/Guide", x, p.A, p.Z); break;
                 case Kind.Loop: Template(w, "Object/Loop", x, p.A, p.Z); break;
             }
+    }
+
+    /// <summary>A wall from the ground up to <paramref name="top"/>, with its cap and its foot marked, as the stages' are.</summary>
+    static void Standing(Utf8JsonWriter w, double x, double z, double top)
+    {
+        Wall(w, x, z, Ground, top);
+        Template(w, "Object/WallTop", x, top, z);
+        Template(w, "Object/WallFoot", x, Ground, z);
+    }
+
+    /// <summary>A wall from <paramref name="bottom"/> up to the sky, with its lower end marked.</summary>
+    static void Hanging(Utf8JsonWriter w, double x, double z, double bottom)
+    {
+        Wall(w, x, z, bottom, Sky);
+        Template(w, "Object/WallEnd", x, bottom, z);
     }
 
     /// <summary>Obstacle blocks stacked to cover exactly the heights <paramref name="bottom"/> to

@@ -17,22 +17,30 @@ public static class BestTimes
 
     /// <summary>The best time of <paramref name="stage"/> in seconds; null when it was never cleared
     /// (or its stored time is damaged, which is logged with its key).</summary>
-    public static float? Get(int stage, bool assisted = false)
+    public static float? Get(int stage, bool assisted = false) => GetKept(Key(stage, assisted));
+
+    /// <summary>The best time kept under <paramref name="key"/> in seconds; null when there is none.</summary>
+    public static float? GetKept(string key)
     {
-        int ms = new SavedValueCheck("BestTimes").Whole(Key(stage, assisted), 1, int.MaxValue, missing: 0, fallback: 0);
+        int ms = new SavedValueCheck("BestTimes").Whole(key, 1, int.MaxValue, missing: 0, fallback: 0);
         return ms > 0 ? ms / 1000f : null;
     }
 
     /// <summary>Offers a clear of <paramref name="stage"/> in <paramref name="seconds"/>: stored and flushed when
     /// it beats the best (or is the first), and the answer says whether it did.</summary>
-    public static bool Offer(int stage, float seconds, bool assisted = false)
+    public static bool Offer(int stage, float seconds, bool assisted = false) =>
+        OfferKept(Key(stage, assisted), seconds, ms => "BestTimes.Offer(" + stage + ", " + ms + (assisted ? ", assisted" : "") + ")");
+
+    /// <summary>Offers a time for the best kept under <paramref name="key"/>, as <see cref="Offer"/> does for a
+    /// stage; <paramref name="logLine"/> words the log line of a new best from its milliseconds.</summary>
+    public static bool OfferKept(string key, float seconds, Func<int, string>? logLine = null)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f) return false;
         int ms = (int)Math.Clamp(Milliseconds(seconds), 1, int.MaxValue);
-        var best = Get(stage, assisted);
+        var best = GetKept(key);
         if (best is { } b && Milliseconds(b) <= ms) return false;
-        Log.Info("BestTimes.Offer(" + stage + ", " + ms + (assisted ? ", assisted" : "") + ")");
-        KeyValueStore.SetInt(Key(stage, assisted), ms);
+        Log.Info(logLine?.Invoke(ms) ?? "BestTimes.Offer(" + key + ", " + ms + ")");
+        KeyValueStore.SetInt(key, ms);
         KeyValueStore.Flush();
         return true;
     }

@@ -19,7 +19,10 @@ public sealed class LevelLabel : Component, IKeywordUser
     string? _written;
     int _level = int.MinValue;
 
-    public IEnumerable<string> Keywords => [key, "StageNumber"];
+    public IEnumerable<string> Keywords => [key, "StageNumber", DailyKey];
+
+    /// <summary>What the label says while the daily course is chosen.</summary>
+    const string DailyKey = "DailyCourse";
 
     // Hidden labels follow a change of language too, so they are right the moment they show.
     protected override void OnCreated() => LocalizeSetting.LanguageChanged += Relocalize;
@@ -46,11 +49,12 @@ public sealed class LevelLabel : Component, IKeywordUser
         var text = GetComponent<Text>();
         if (text == null) return;
         // A stage chosen from the stage select is named as a stage, not as the level (which it leaves alone);
-        // the stage set-up plays a level below 1 as level 1, so that is what the player is told.
-        int shown = StagePick.Chosen is { } stage ? -stage : Math.Max(1, MasterData.PlayerClass.level);
+        // the stage set-up plays a level below 1 as level 1, so that is what the player is told. The daily
+        // course, shown as 0, has no level.
+        int shown = CourseChoice.IsDaily ? 0 : StagePick.Chosen is { } stage ? -stage : Math.Max(1, MasterData.PlayerClass.level);
         if (shown == _level && ReferenceEquals(text.Content, _written)) return;
-        string localized = shown < 0
-            ? _stageLocalized ??= LocalizeSetting.Localized("StageNumber", "Stage {0}")
+        string localized = shown == 0 ? LocalizeSetting.Localized(DailyKey, "Daily course")
+            : shown < 0 ? _stageLocalized ??= LocalizeSetting.Localized("StageNumber", "Stage {0}")
             : _localized ??= LocalizeSetting.Localized(key, pattern);
         _level = shown;
         _written = localized.Replace("{0}", Math.Abs(shown).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -32,6 +32,12 @@ public sealed class CommandLineTests : InProcessCommands
         { ["difficulty", "--stages", "4-2"], "--stages: \"4-2\"" },
         { ["difficulty", "--stages", "one"], "--stages: \"one\"" },
         { ["difficulty", "--runs", "0"], "--runs: \"0\" is not a whole number from 1" },
+        { ["simulate", "--stage", "1", "--course", "c.json"], "give either --stage N or --course FILE" },
+        { ["simulate", "--course", "no-such-course.json"], "--course: cannot read no-such-course.json" },
+        { ["generate", "--seed", "1", "--difficulty", "11"], "--difficulty: \"11\" is not a whole number from 1 to 10" },
+        { ["generate", "--difficulty", "3"], "--seed" },
+        { ["daily", "--date", "2027-13-01"], "--date: \"2027-13-01\" is not a date written YYYY-MM-DD" },
+        { ["--course", "no-such-course.json", "--headless", "--frames", "1"], "no-such-course.json: cannot read the course" },
     };
 
     [Theory]

@@ -57,8 +57,8 @@ public class CourseGeneratorTests
 
     [Theory]
     [InlineData("\"difficulty\": 10,", "\"difficulty\": 11,", "needs one row for difficulty 10, found 0")]
-    [InlineData("\"gap\": 12,", "\"gap\": 0,", "difficulty 1: gap must be above 0")]
-    [InlineData("\"novice\": [0.9, 1]", "\"novice\": [0.9, 0.5]", "difficulty 1: novice must be a band")]
+    [InlineData("\"gap\": 14,", "\"gap\": 0,", "difficulty 1: gap must be above 0")]
+    [InlineData("\"gapShare\": 0,", "\"gapShare\": -1,", "difficulty 1: the shares must be 0 or more")]
     [InlineData("\"looks\": [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]", "\"looks\": []", "looks: name at least one stage")]
     [InlineData("\"dailyDifficulty\": [9, 3, 4, 5, 6, 7, 8]", "\"dailyDifficulty\": [9, 3]", "dailyDifficulty: needs seven difficulties")]
     public void Broken_rules_are_named_by_the_content_check(string find, string replace, string expected)

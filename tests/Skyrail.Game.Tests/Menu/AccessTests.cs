@@ -143,6 +143,8 @@ public class AccessTests
         void Pad(PadButton button) { host.Input.PadDown(host.NextFrame, button); host.Run(2); }
 
         Pad(PadButton.Down);
+        Assert.Same(game.Find("Start/DailyButton").GetComponent<Button>(), FocusNavigation.Focused);
+        Pad(PadButton.Down);
         Assert.Same(game.Find("Start/SettingsButton").GetComponent<Button>(), FocusNavigation.Focused);
         Pad(PadButton.A);
         Assert.True(game.Shown("Settings"));
