@@ -6,6 +6,7 @@ using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
 using Skyrail.Game.Content;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Generate;
 using Skyrail.Game.Localize;

@@ -8,6 +8,7 @@ using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Content;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Input;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Present;

@@ -5,6 +5,7 @@ using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Game.Content;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Input;
 using Skyrail.Game.Menu;
 using Skyrail.Game.Results;

@@ -4,6 +4,7 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
 using Skyrail.Game.Results;

@@ -4,6 +4,7 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Storage;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Menu;
 

@@ -1,6 +1,7 @@
 using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 
 namespace Skyrail.Game.Replays;

@@ -3,6 +3,7 @@ using Skyrail.Engine.Content;
 using Skyrail.Engine.Hosting;
 using Skyrail.Game.Coaster;
 using Skyrail.Game.Content;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Replays;
 

@@ -1,6 +1,7 @@
 using Skyrail.Engine;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Generate;
 using Skyrail.Game.Localize;

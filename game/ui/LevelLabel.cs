@@ -1,5 +1,6 @@
 using Skyrail.Engine;
 using Skyrail.Engine.UI;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Localize;
 

@@ -2,6 +2,7 @@ using Skyrail.Engine;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Generate;
 using Skyrail.Game.Results;

@@ -4,6 +4,7 @@ using Skyrail.Engine.Storage;
 using Skyrail.Engine.Testing;
 using Skyrail.Engine.UI;
 using Skyrail.Game.Coaster;
+using Skyrail.Game.Courses;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Menu;
 using Skyrail.Game.Results;

@@ -2,9 +2,10 @@ using System.Collections;
 using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Storage;
+using Skyrail.Game.Flow;
 using Skyrail.Game.Generate;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Courses;
 
 /// <summary>
 /// On the UI root beside the scene flow: the generated courses of play. Levels after the last stage race

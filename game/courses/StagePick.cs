@@ -1,6 +1,6 @@
 using Skyrail.Engine;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Courses;
 
 /// <summary>
 /// A stage chosen from the stage select to race again: raced (and retried after a miss) in place of the

@@ -1,6 +1,6 @@
 using Skyrail.Engine;
 
-namespace Skyrail.Game.Flow;
+namespace Skyrail.Game.Courses;
 
 /// <summary>
 /// Which course race control sets up in place of a stage of the stage folder: a fixed course (the daily
