@@ -89,8 +89,8 @@ public sealed class GameMenu : Component
     {
         // A key being chosen on the accessibility panel is that panel's alone.
         if (KeyCapture.TookInput) return;
-        if (Keyboard.WentDown(Key.F11)) { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); }
-        if (Keyboard.WentDown(Key.M)) { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); }
+        if (Keyboard.WentDown(Key.F11)) GameOptions.Set(fullscreen: !GameOptions.fullscreen);
+        if (Keyboard.WentDown(Key.M)) GameOptions.Set(mute: !GameOptions.mute);
 
         bool back = (Keyboard.WentDown(Key.Escape) && Device.Platform != RunningPlatform.Android) || Gamepad.WentDown(PadButton.B);
         bool pauseKey = Keyboard.WentDown(Key.P) || Gamepad.WentDown(PadButton.Start);

@@ -17,17 +17,18 @@ public static class GameOptions
     /// <summary>The language chosen; <see cref="Language.Device"/> follows the device's.</summary>
     public enum Language { Device, JP, EN, ZH_CN }
 
-    public static Language language = Language.Device;
+    // Read anywhere; changed only through Set, which keeps them in range, stores and applies them.
+    public static Language language { get; private set; } = Language.Device;
 
     /// <summary>Volumes in percent, 0 to 100, moved in steps of <see cref="VolumeStep"/>.</summary>
-    public static int soundVolume = DefaultVolume;
-    public static int musicVolume = DefaultVolume;
+    public static int soundVolume { get; private set; } = DefaultVolume;
+    public static int musicVolume { get; private set; } = DefaultVolume;
 
-    public static bool mute;
-    public static bool fullscreen;
+    public static bool mute { get; private set; }
+    public static bool fullscreen { get; private set; }
 
     /// <summary>The best run of a cleared stage races beside the player as a ghost.</summary>
-    public static bool ghost = true;
+    public static bool ghost { get; private set; } = true;
 
     public const int DefaultVolume = 80;
     public const int VolumeStep = 10;
@@ -76,12 +77,24 @@ public static class GameOptions
         AccessOptions.Load();
     }
 
+    /// <summary>Changes the options given (the others stay): volumes are kept within 0 to 100 and an
+    /// unknown language is the device's; then all of them are stored, applied and <see cref="Changed"/> raised.</summary>
+    public static void Set(Language? language = null, int? soundVolume = null, int? musicVolume = null,
+        bool? mute = null, bool? fullscreen = null, bool? ghost = null)
+    {
+        if (language is { } l) GameOptions.language = Enum.IsDefined(l) ? l : Language.Device;
+        if (soundVolume is { } s) GameOptions.soundVolume = Math.Clamp(s, 0, 100);
+        if (musicVolume is { } m) GameOptions.musicVolume = Math.Clamp(m, 0, 100);
+        if (mute is { } u) GameOptions.mute = u;
+        if (fullscreen is { } f) GameOptions.fullscreen = f;
+        if (ghost is { } g) GameOptions.ghost = g;
+        Save();
+    }
+
     /// <summary>Applies the options and writes them (only them) to the store.</summary>
-    public static void Save()
+    static void Save()
     {
         Log.Info("GameOptions.Save()");
-        soundVolume = Math.Clamp(soundVolume, 0, 100);
-        musicVolume = Math.Clamp(musicVolume, 0, 100);
         KeyValueStore.SetString(LanguageKey, language.ToString());
         KeyValueStore.SetInt(SoundVolumeKey, soundVolume);
         KeyValueStore.SetInt(MusicVolumeKey, musicVolume);

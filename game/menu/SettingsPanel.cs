@@ -38,14 +38,14 @@ public sealed class SettingsPanel : OptionPanel
             else if (rect.AnchorMin == rect.AnchorMax) _rows.Add((rect, rect.AnchoredPosition));
         }
         foreach (var language in Enum.GetValues<GameOptions.Language>())
-            OnClick("Language/" + language, () => { GameOptions.language = language; GameOptions.Save(); });
-        OnClick("Sound/Minus", () => StepVolume(ref GameOptions.soundVolume, -1));
-        OnClick("Sound/Plus", () => StepVolume(ref GameOptions.soundVolume, +1));
-        OnClick("Music/Minus", () => StepVolume(ref GameOptions.musicVolume, -1));
-        OnClick("Music/Plus", () => StepVolume(ref GameOptions.musicVolume, +1));
-        OnClick("Mute/Toggle", () => { GameOptions.mute = !GameOptions.mute; GameOptions.Save(); });
-        OnClick("Fullscreen/Toggle", () => { GameOptions.fullscreen = !GameOptions.fullscreen; GameOptions.Save(); });
-        OnClick("Ghost/Toggle", () => { GameOptions.ghost = !GameOptions.ghost; GameOptions.Save(); });
+            OnClick("Language/" + language, () => GameOptions.Set(language: language));
+        OnClick("Sound/Minus", () => GameOptions.Set(soundVolume: GameOptions.Stepped(GameOptions.soundVolume, -1)));
+        OnClick("Sound/Plus", () => GameOptions.Set(soundVolume: GameOptions.Stepped(GameOptions.soundVolume, +1)));
+        OnClick("Music/Minus", () => GameOptions.Set(musicVolume: GameOptions.Stepped(GameOptions.musicVolume, -1)));
+        OnClick("Music/Plus", () => GameOptions.Set(musicVolume: GameOptions.Stepped(GameOptions.musicVolume, +1)));
+        OnClick("Mute/Toggle", () => GameOptions.Set(mute: !GameOptions.mute));
+        OnClick("Fullscreen/Toggle", () => GameOptions.Set(fullscreen: !GameOptions.fullscreen));
+        OnClick("Ghost/Toggle", () => GameOptions.Set(ghost: !GameOptions.ghost));
         OnClick("Vibration/Toggle", () => MasterData.SetVibration(!MasterData.ConfigClass.vibration));
         var version = Find<Text>("Version");
         if (version != null && Application.Version.Length > 0) version.Content = "Skyrail " + Application.Version;
@@ -55,12 +55,6 @@ public sealed class SettingsPanel : OptionPanel
     protected override void OnEnabled() => Refresh();
 
     protected override void OnAfterFrame() => Refresh();
-
-    static void StepVolume(ref int volume, int steps)
-    {
-        volume = GameOptions.Stepped(volume, steps);
-        GameOptions.Save();
-    }
 
     void Refresh()
     {

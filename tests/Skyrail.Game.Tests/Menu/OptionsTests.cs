@@ -48,11 +48,17 @@ public class OptionsTests
         game.Key(Key.M);
         Assert.Equal((0L, 0L), ((long)KeyValueStore.GetStored("option.fullscreen")!, (long)KeyValueStore.GetStored("option.mute")!));
 
-        GameOptions.soundVolume = GameOptions.musicVolume = 10;
-        GameOptions.language = GameOptions.Language.JP;
         GameOptions.Load();
         Assert.Equal((90, 60, GameOptions.Language.ZH_CN, false, false),
             (GameOptions.soundVolume, GameOptions.musicVolume, GameOptions.language, GameOptions.mute, GameOptions.fullscreen));
+
+        // A change from code goes through the one checked setter: kept in range, stored and announced.
+        int announced = 0;
+        GameOptions.Changed += () => announced++;
+        GameOptions.Set(soundVolume: 250, musicVolume: -40, language: (GameOptions.Language)99);
+        Assert.Equal((100, 0, GameOptions.Language.Device, 1), (GameOptions.soundVolume, GameOptions.musicVolume, GameOptions.language, announced));
+        Assert.Equal<object?>([100L, 0L, "Device"],
+            new[] { "option.soundVolume", "option.musicVolume", "option.language" }.Select(KeyValueStore.GetStored));
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public class GhostTests
         var game = GameScenePlayer.Load(host);
         ClearStageOne(host, game);
 
-        GameOptions.ghost = false;
+        GameOptions.Set(ghost: false);
         RaceStageOneAgain(host, game);
         Assert.Null(Ghost());
         PlayManager.Status.playerController!.Status.conditionType = CoasterController.ConditionType.Crash;
@@ -78,7 +78,7 @@ public class GhostTests
         game.TapAt(new Vector2(270, 420));
         host.Run(2);
 
-        GameOptions.ghost = true;
+        GameOptions.Set(ghost: true);
         string trail = ReplayShelf.TrailPath(1);
         var bytes = File.ReadAllBytes(trail);
         string text = System.Text.Encoding.Latin1.GetString(bytes);
