@@ -26,9 +26,6 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     readonly List<TriggerTracker.Pair> _entered = new();
     readonly List<TriggerTracker.Pair> _left = new();
 
-    [ResetOnEngineReset]
-    static void ResetForEngine() => ResetModule();
-
     PhysicsWorld()
     {
         Jitter = new World { SubstepCount = 2, Gravity = Physics.Gravity.ToJ() };
@@ -50,6 +47,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         return _current;
     }
 
+    [ResetOnEngineReset]
     static void ResetModule()
     {
         _current?.Dispose();

@@ -229,16 +229,15 @@ public sealed partial class PlayManager : Component, IKeywordUser
         if (Status.conditionType == ConditionType.Clear && sceneKeeper != null) StartRoutine(sceneKeeper.ClearProcess());
     }
 
-    // Writes the place at every poll; the text skips a write that changes nothing. The rank text's
-    // converter is pointed at the same place, so its own write before the first frame, or after a change
-    // of language, shows this place rather than the "1st" it was authored with.
+    // Writes the place at every poll; the text skips a write that changes nothing. When the place changes,
+    // the rank text's converter is pointed at it, so its own write before the first frame, or after a
+    // change of language, shows this place rather than the "1st" it was authored with.
     void ShowRank(Text? rankText, int place)
     {
         if (rankText == null) return;
         var rank = RankText(place);
         if (rank == null) return;
-        var converter = rankText.GetComponent<TextConverter>();
-        if (converter != null) converter.key = RankKey(place);
+        if (place != _shownPlace && rankText.GetComponent<TextConverter>() is { } converter) converter.key = RankKey(place);
         rankText.Content = rank;
         _shownPlace = place;
     }
