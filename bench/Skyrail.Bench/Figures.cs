@@ -47,6 +47,19 @@ public static class Figures
         return 0;
     }
 
+    /// <summary>`figures race`: only raceFactor and processRaceFactor, for work on the race's speed.</summary>
+    public static int PrintRace()
+    {
+        var app = ShippedApp.Publish();
+        var figures = new Dictionary<string, double>
+        {
+            ["raceFactor"] = Math.Round(RaceFactor(), 1),
+            ["processRaceFactor"] = Math.Round(ProcessRaceFactor(app), 1),
+        };
+        Console.WriteLine(JsonSerializer.Serialize(figures));
+        return 0;
+    }
+
     /// <summary>Flies the long course with the autopilot to past minute 5, timing every frame.</summary>
     static (double growth, double bytesPerFrame) LongRace()
     {
