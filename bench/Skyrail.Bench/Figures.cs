@@ -35,10 +35,12 @@ public static class Figures
         return 0;
     }
 
-    /// <summary>`figures-race`: raceFactor and processRaceFactor alone.</summary>
+    /// <summary>`figures-race`: raceFactor and processRaceFactor alone, after the long course as in `figures`,
+    /// so the race runs on code compiled as far as there.</summary>
     public static int PrintRace()
     {
         var app = ShippedApp.Publish();
+        LongRace();
         Console.WriteLine($"raceFactor {RaceFactor():0.0} processRaceFactor {ProcessRaceFactor(app):0.0}");
         return 0;
     }

@@ -42,13 +42,22 @@ public sealed class GroundShadow : Component
     MeshRenderer? _renderer;
     SceneObject? _line;
 
+    // What the patch was last placed from, and the placement it was left in: most objects with a shadow
+    // (loose cars, parked trains) stand still, so nothing is worked out again while none of it changed.
+    (long Object, long Patch, long Line, SettingValues Setting)? _placed;
+
+    readonly record struct SettingValues(float GroundHeight, Vector2 Size, float Darkness, float FadeHeight, float Palest, float LineWidth);
+
+    (long, long, long, SettingValues) Inputs() => (Transform.ChainStamp(), _patch!.Transform.ChainStamp(), _line?.Transform.ChainStamp() ?? 0,
+        new SettingValues(Setting.groundHeight, Setting.size, Setting.darkness, Setting.fadeHeight, Setting.palest, Setting.lineWidth));
+
     /// <summary>The patch (null before the first frame).</summary>
     public SceneObject? Patch => _patch;
 
     /// <summary>The drop line (null before the first frame, or without <see cref="SettingClass.dropLine"/>).</summary>
     public SceneObject? Line => _line;
 
-    protected override void OnCreated() { _patch = null; _renderer = null; _line = null; }
+    protected override void OnCreated() { _patch = null; _renderer = null; _line = null; _placed = null; }
 
     protected override void OnStart()
     {
@@ -85,7 +94,11 @@ public sealed class GroundShadow : Component
         if (_line is { IsDestroyed: false }) SceneObject.Destroy(_line);
     }
 
-    protected override void OnAfterFrame() => Place();
+    protected override void OnAfterFrame()
+    {
+        if (_patch != null && _placed == Inputs()) return;
+        Place();
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place()
@@ -110,5 +123,6 @@ public sealed class GroundShadow : Component
             _line.Transform.Rotation = Quaternion.Identity;
             _line.Transform.LocalScale = new Vector3(Setting.lineWidth, length, Setting.lineWidth);
         }
+        _placed = Inputs();
     }
 }
