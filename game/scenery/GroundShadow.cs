@@ -110,8 +110,8 @@ public sealed class GroundShadow : Component
         _patch.Transform.Position = new Vector3(at.X, Setting.groundHeight + Lift, at.Z);
         // Level on the ground, turned only about the vertical, like the object's heading.
         var forward = Transform.Forward;
-        float yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f ? MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg : 0f;
-        _patch.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
+        float yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f ? MathF.Atan2(forward.X, forward.Z) : 0f;
+        _patch.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, yaw);
         float spread = 1f + high * 0.6f;
         _patch.Transform.LocalScale = new Vector3(Setting.size.X * spread, 1f, Setting.size.Y * spread);
         _renderer.Fade = Setting.darkness * (1f - high * (1f - Setting.palest));
