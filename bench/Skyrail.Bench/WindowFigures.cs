@@ -80,6 +80,7 @@ public static class WindowFigures
                 .Select(i => run.Session[i]).Where(f => f.Notes != null).ToList();
             Console.Error.WriteLine($"  {noted.Count} frames with notes after the first second: " +
                 string.Join("; ", noted.Select(f => $"{f.Frame} {run.SessionScreens[(int)f.Frame - 1]} {f.Ms:0.0} ms ({f.Notes})")));
+            if (Environment.GetEnvironmentVariable("SKYRAIL_SESSION_FRAMES") is { Length: > 0 } path) WriteFrames(path, run);
             figures["hitchRatio"] = Math.Round(session.Worst.Ms / session.MedianMs, 2);
             figures["windowBytesPerFrame"] = Math.Round(session.BytesPerFrame, 1);
             floors.Add(run.SessionFloorMs);
@@ -98,5 +99,18 @@ public static class WindowFigures
         if (run.Stages.Count > 0) figures["stageP95Ratio"] = Math.Round(slowest, 2);
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
+    }
+
+    /// <summary>Every frame of the session, one a line (frame, screen, ms, 3D ms, UI ms, bytes, notes),
+    /// for looking at a stretch of frames around a slow one.</summary>
+    static void WriteFrames(string path, WindowRun run)
+    {
+        using var file = new StreamWriter(path);
+        file.WriteLine("frame\tscreen\tms\t3d\tui\tbytes\tnotes");
+        for (int i = 0; i < run.Session.Count; i++)
+        {
+            var f = run.Session[i];
+            file.WriteLine(FormattableString.Invariant($"{f.Frame}\t{run.SessionScreens[i]}\t{f.Ms:0.00}\t{f.DrawMs:0.00}\t{f.UiMs:0.00}\t{f.Bytes}\t{f.Notes}"));
+        }
     }
 }
