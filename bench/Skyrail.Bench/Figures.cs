@@ -35,6 +35,14 @@ public static class Figures
         return 0;
     }
 
+    /// <summary>`figures-race`: raceFactor and processRaceFactor alone.</summary>
+    public static int PrintRace()
+    {
+        var app = ShippedApp.Publish();
+        Console.WriteLine($"raceFactor {RaceFactor():0.0} processRaceFactor {ProcessRaceFactor(app):0.0}");
+        return 0;
+    }
+
     public static int Print()
     {
         // Published first, so the build's disk work is over before anything is timed.
