@@ -27,6 +27,22 @@ public static class Figures
     const int Window = 240;
     const int EarlyFrame = 600, LateFrame = 5 * 60 * 60, WarmUpFrames = LateFrame + Window;
 
+    /// <summary>`figures-headless`: growth and bytesPerFrame alone (the long course, a few seconds).</summary>
+    public static int Headless()
+    {
+        var (growth, bytes) = LongRace();
+        Console.WriteLine($"growth {growth:0.000} bytesPerFrame {bytes:0.0}");
+        return 0;
+    }
+
+    /// <summary>`figures-race`: raceFactor and processRaceFactor alone.</summary>
+    public static int PrintRace()
+    {
+        var app = ShippedApp.Publish();
+        Console.WriteLine($"raceFactor {RaceFactor():0.0} processRaceFactor {ProcessRaceFactor(app):0.0}");
+        return 0;
+    }
+
     public static int Print()
     {
         // Published first, so the build's disk work is over before anything is timed.
