@@ -33,6 +33,8 @@ public static class CodeWarmUp
         | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary><paramref name="ours"/> and the assemblies they reference from outside the platform.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000",
+        Justification = "Runs only on the runtime compiler, where assemblies are files of their own.")]
     static List<Assembly> WithLibraries(List<Assembly> ours)
     {
         string platform = System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory();
