@@ -82,7 +82,7 @@ mats = {
     'FinishBlack':  {'Color': '#1E1E22'},
     'FinishWhite':  {'Color': '#FAFAFA'},
     'FinishPost':   {'Color': '#100033'},
-    'GuideRing':    {'Color': '#00806F', 'Emission': '#001A1A'},
+    'GuideRing':    {'Color': '#00403A', 'Emission': '#005A4F'},
     'LoopTrack':    {'Color': '#FF7A3D', 'Emission': '#4A1A00'},
     'LoopFrame':    {'Color': '#B7C0CC'},
     'LoopLamp':     {'Color': '#FFF3C4', 'Emission': '#FFC940'},

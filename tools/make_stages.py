@@ -96,24 +96,35 @@ def paint(material, color, emission="#000000"):
 
 # What a player must tell apart besides the obstacles, whose colours each stage chooses itself.
 PIECES = ("TrainRed", "TrainBlue", "CarWhite", "GuideRing", "FinishPost")
+# Also kept at their day colours on a dark stage: the white of the finish banner and of the player's flag.
+ALSO_BY_DAY = ("FinishWhite", "Trim")
 MATERIALS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Material")
+
+
+NIGHT_SHADE = 0.4
 
 
 def channels(hex_color):
     return [int(hex_color[i:i + 2], 16) / 255 for i in (1, 3, 5)]
 
 
+def hex_of(rgb):
+    return "#" + "".join("%02X" % round(v * 255) for v in rgb)
+
+
 def lit_as_by_day(material, sun, sun_intensity, ambient):
-    """A paint that keeps a material's own colour and makes it glow by as much as a dark stage's light
-    falls short of full daylight (the light ColourCheck.Lit measures by), so that a face turned to the
-    sun shows the colour it has by day.
-    The colours come from assets/Material (tools/make_coaster_content.py writes them)."""
+    """A paint for a dark stage that shows a material as it is by day on a face turned to the sun: it
+    keeps a share (NIGHT_SHADE) of the material's colour, to be lit and shaded, and glows with the rest
+    less what the stage's light gives it (the light ColourCheck.Lit measures by). With most of the colour
+    in the glow, faces turned from the sun keep the colour's hue instead of taking the glow's. The
+    colours come from assets/Material (tools/make_coaster_content.py writes them)."""
     with open(os.path.join(MATERIALS, material + ".json")) as f:
         own = json.load(f)
     color, glow = channels(own["Color"]), channels(own.get("Emission", "#000000"))
     light = [min(1.0, s * sun_intensity + a) for s, a in zip(channels(sun), channels(ambient))]
-    emission = [min(1.0, g + c * (1 - l)) for c, g, l in zip(color, glow, light)]
-    return paint(material, own["Color"], "#" + "".join("%02X" % round(e * 255) for e in emission))
+    kept = [c * NIGHT_SHADE for c in color]
+    emission = [min(1.0, g + c - k * l) for c, g, k, l in zip(color, glow, kept, light)]
+    return paint(material, hex_of(kept), hex_of(emission))
 
 
 def theme(name, sky_top, horizon, sun, sun_intensity, ambient, sun_angles, fog, ground, lane, far_ground,
@@ -124,8 +135,9 @@ def theme(name, sky_top, horizon, sun, sun_intensity, ambient, sun_angles, fog, 
     must stand out from the horizon and the ground by 3:1 (skyrail check --looks): dark by day, bright
     by night. The player's train, the rivals, the obstacles, the cars, the guides and the finish must stay
     20 apart (CIEDE2000) in simulated protanopia, deuteranopia and tritanopia (skyrail check --colours):
-    on a dark stage all but the obstacles glow so that they keep their day colours (lit_as_by_day)."""
-    glowing = [lit_as_by_day(m, sun, sun_intensity, ambient) for m in PIECES] if dark else []
+    on a dark stage all but the obstacles glow so that they keep their day colours (lit_as_by_day), and
+    so do the finish banner's white squares and the player's white flag."""
+    glowing = [lit_as_by_day(m, sun, sun_intensity, ambient) for m in PIECES + ALSO_BY_DAY] if dark else []
     return {"type": "StageTheme", "Setting": {
         "name": name, "background": horizon, "sunColor": sun, "sunIntensity": sun_intensity, "ambient": ambient,
         "sunAngles": sun_angles, "fogStart": fog[0], "fogEnd": fog[1], "fogAmount": fog[2],
