@@ -27,7 +27,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     readonly GpuMeshes _meshes = new();
     readonly Placements _placements = new();
-    readonly TrackStretches _track = new();
+    readonly TrackStretches _track;
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
     readonly ParticleDrawer _particles;
@@ -58,7 +58,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
 
-    public SceneDrawer() => _particles = new ParticleDrawer(_textures);
+    public SceneDrawer()
+    {
+        _particles = new ParticleDrawer(_textures);
+        _track = new TrackStretches(_meshes);
+    }
 
     /// <summary>When set, the frame being drawn is saved there as a PNG (then cleared).</summary>
     public string? CapturePath { get; set; }
