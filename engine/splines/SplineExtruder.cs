@@ -52,7 +52,14 @@ public sealed class SplineExtruder : Component
         if (Section == null) throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} without a {nameof(Section)} to sweep.");
         if (_mesh == null)
         {
-            _mesh = _spare != null && _spare.TryPop(out var spare) ? spare : new Mesh();
+            if (_spare != null && _spare.TryPop(out var spare))
+            {
+                // It keeps the room it has and grows by doubling from there: asking for exact room would
+                // make new buffers whenever this segment is a little longer than the spare's last one.
+                _mesh = spare;
+                _roomVertices = _roomIndices = 0;
+            }
+            else _mesh = new Mesh();
             _mesh.Name = Name + " track";
         }
         _mesh.BuildWhenRead(_build ??= Build);
