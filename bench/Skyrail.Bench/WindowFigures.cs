@@ -44,6 +44,19 @@ public static class WindowFigures
         return JsonSerializer.Deserialize<Dictionary<string, double>>(json)!;
     }
 
+    /// <summary>The session's bytes after its first second by the screen each frame showed, and its largest frames.</summary>
+    static void BytesByScreen(WindowRun run)
+    {
+        var frames = Enumerable.Range(WindowRun.FirstSecond, run.Session.Count - WindowRun.FirstSecond).ToList();
+        foreach (var g in frames.GroupBy(i => run.SessionScreens[i]))
+        {
+            long bytes = g.Sum(i => run.Session[i].Bytes);
+            Console.Error.WriteLine($"  {g.Key}: {g.Count()} frames, {bytes / 1024.0:0} KB, {bytes / (double)frames.Count:0} bytes a session frame");
+        }
+        foreach (int i in frames.OrderByDescending(i => run.Session[i].Bytes).Take(10))
+            Console.Error.WriteLine($"  frame {run.Session[i].Frame}, {run.SessionScreens[i]}: {run.Session[i].Bytes / 1024.0:0} KB{(run.Session[i].Notes != null ? $", {run.Session[i].Notes}" : "")}");
+    }
+
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -57,7 +70,8 @@ public static class WindowFigures
         ContentCheck.Run().ThrowIfUnsound();
         // The long course is in the bench's content as one more stage; the game's own stages come before it.
         var stages = onlyStages.Count > 0 || sessionOnly ? onlyStages : Enumerable.Range(1, Figures.LongCourse - 1).ToList();
-        var run = new WindowRun(stages, session: onlyStages.Count == 0);
+        using var allocations = new AllocationProfile();
+        var run = new WindowRun(stages, session: onlyStages.Count == 0) { Allocations = allocations };
         var options = new DesktopOptions
         {
             Width = Width,
@@ -80,6 +94,10 @@ public static class WindowFigures
                 .Select(i => run.Session[i]).Where(f => f.Notes != null).ToList();
             Console.Error.WriteLine($"  {noted.Count} frames with notes after the first second: " +
                 string.Join("; ", noted.Select(f => $"{f.Frame} {run.SessionScreens[(int)f.Frame - 1]} {f.Ms:0.0} ms ({f.Notes})")));
+            if (Environment.GetEnvironmentVariable("SKYRAIL_SESSION_FRAMES") is { Length: > 0 } path) WriteFrames(path, run);
+            BytesByScreen(run);
+            foreach (var (type, bytes) in allocations.Top(15))
+                Console.Error.WriteLine($"  allocated (sampled): {type} {bytes / (double)(run.Session.Count - WindowRun.FirstSecond):0} bytes a frame");
             figures["hitchRatio"] = Math.Round(session.Worst.Ms / session.MedianMs, 2);
             figures["windowBytesPerFrame"] = Math.Round(session.BytesPerFrame, 1);
             floors.Add(run.SessionFloorMs);
@@ -98,5 +116,18 @@ public static class WindowFigures
         if (run.Stages.Count > 0) figures["stageP95Ratio"] = Math.Round(slowest, 2);
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
+    }
+
+    /// <summary>Every frame of the session, one a line (frame, screen, ms, 3D ms, UI ms, bytes, notes),
+    /// for looking at a stretch of frames around a slow one.</summary>
+    static void WriteFrames(string path, WindowRun run)
+    {
+        using var file = new StreamWriter(path);
+        file.WriteLine("frame\tscreen\tms\t3d\tui\tbytes\tnotes");
+        for (int i = 0; i < run.Session.Count; i++)
+        {
+            var f = run.Session[i];
+            file.WriteLine(FormattableString.Invariant($"{f.Frame}\t{run.SessionScreens[i]}\t{f.Ms:0.00}\t{f.DrawMs:0.00}\t{f.UiMs:0.00}\t{f.Bytes}\t{f.Notes}"));
+        }
     }
 }

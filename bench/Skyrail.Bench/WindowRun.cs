@@ -30,6 +30,9 @@ public sealed class WindowRun
 
     public FrameLog Session { get; } = new();
 
+    /// <summary>Listens to the session's allocations after its first second.</summary>
+    public AllocationProfile? Allocations { get; init; }
+
     /// <summary>What each frame of the session showed: the race, or which screen.</summary>
     public List<string> SessionScreens { get; } = new();
 
@@ -77,6 +80,7 @@ public sealed class WindowRun
             case Step.SessionRetry:
                 Session.Add(sample);
                 SessionScreens.Add(Screen());
+                if (Allocations != null) Allocations.Listening = Session.Count >= FirstSecond;
                 Follow();
                 break;
             case Step.StageStart:
@@ -117,6 +121,7 @@ public sealed class WindowRun
         else if (_step == Step.SessionRetry && _frames >= RetryFrames)
         {
             Console.Error.WriteLine($"window session: {Session.Count} frames, races on {string.Join(", ", _stagesMet)}");
+            if (Allocations != null) Allocations.Listening = false;
             _stage = -1;
             NextStage();
         }
