@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Skyrail.Engine.Hosting;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
 
@@ -40,6 +41,7 @@ public static class DesktopHost
         var audio = new AudioPlayer();
         try
         {
+            CodeWarmUp.Start();
             Raylib.SetExitKey(KeyboardKey.Null);
             SetIcon(options.IconPath);
             Raylib.SetWindowMinSize(180, 320);
@@ -170,18 +172,22 @@ public static class DesktopHost
     }
 
     /// <summary>The collector's counts, to tell which frames it ran in and how long it paused them.</summary>
-    readonly record struct Collections(int Gen0, int Gen1, int Gen2, TimeSpan Paused)
+    readonly record struct Collections(int Gen0, int Gen1, int Gen2, TimeSpan Paused, TimeSpan Compiling)
     {
-        public static Collections Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+        public static Collections Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(),
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
 
         /// <summary>The frame's notes with the deepest collection that ran since <paramref name="before"/>; null when there is nothing to say.</summary>
         public static string? Describe(Collections before, IReadOnlyList<string> notes)
         {
             var now = Now();
             string? collection = now.Gen2 != before.Gen2 ? "gen 2" : now.Gen1 != before.Gen1 ? "gen 1" : now.Gen0 != before.Gen0 ? "gen 0" : null;
-            if (collection == null && notes.Count == 0) return null;
+            double compileMs = (now.Compiling - before.Compiling).TotalMilliseconds;
+            bool compiled = compileMs >= 1;
+            if (collection == null && !compiled && notes.Count == 0) return null;
             var parts = new List<string>(notes);
             if (collection != null) parts.Add($"{collection} collection, {(now.Paused - before.Paused).TotalMilliseconds:0.0} ms paused");
+            if (compiled) parts.Add($"{compileMs:0.0} ms compiling");
             return string.Join(", ", parts);
         }
     }

@@ -299,7 +299,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             // A solid piece that fades (scenery in the way of the view) drops a share of its pixels
             // instead of blending: it stays sharp and keeps its colour, never a pale wash over the view.
-            var into = material.IsBlended || !_shaders.For(material.Shader).HasScreenDoor ? _blended : _screenDoor;
+            var into = material.IsBlended || !_shaders.For(material).HasScreenDoor ? _blended : _screenDoor;
             into.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye), fade));
             return;
         }
@@ -353,7 +353,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     unsafe void DrawBatch(Batch batch, in SceneLighting lighting, ref DrawStats stats)
     {
-        var program = _shaders.For(batch.Material.Shader);
+        var program = _shaders.For(batch.Material);
         var parts = _meshes.Get(batch.Mesh);
         if (parts.Length == 0) return;
         bool doubleSided = batch.Material.DoubleSided;
@@ -389,7 +389,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     unsafe void DrawOne(EngineMesh mesh, EngineMaterial m, Matrix4x4 raylibWorld, float fade, in SceneLighting lighting, ref DrawStats stats)
     {
-        var program = _shaders.For(m.Shader);
+        var program = _shaders.For(m);
         var parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
         var material = program.Material;

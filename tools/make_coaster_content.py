@@ -55,17 +55,22 @@ def shape(name, mesh, mat, pos=None, scale=None, rot=None, children=None, extra=
     return o
 
 # ---------- materials ----------
+# The player's train (gold, with its flag), the rivals (deep blue), the obstacles (red), the cars to pick up
+# (ice white), the guides (glowing teal) and the finish posts (midnight blue under the chequered banner)
+# stay at least 20 apart (CIEDE2000) in simulated protanopia, deuteranopia and tritanopia on every stage:
+# skyrail check --colours. Each takes a part of the colour space the others leave free, so change one
+# only with that check run again.
 mats = {
     'TrainRed':     {'Color': '#FFC21A'},
     'TrainRedDark': {'Color': '#B07A00'},
-    'TrainBlue':    {'Color': '#2F6BFF'},
-    'TrainBlueDark':{'Color': '#1A3A99'},
+    'TrainBlue':    {'Color': '#3300FF'},
+    'TrainBlueDark':{'Color': '#1E0A8C'},
     'Trim':         {'Color': '#F4F1EA'},
     'Seat':         {'Color': '#2B2F3A'},
     'Steel':        {'Color': '#59616E'},
     'GlowWarm':     {'Color': '#FFE066', 'Emission': '#FFB300'},
     'GlowCyan':     {'Color': '#7DF9FF', 'Emission': '#00C8FF'},
-    'CarWhite':     {'Color': '#E9EDF2'},
+    'CarWhite':     {'Color': '#CCFFFF'},
     'CarAccent':    {'Color': '#8D9AAE'},
     'CoasterInvert':{'Color': '#FFC21A', 'Emission': '#5C3F00'},
     'Track':        {'Color': '#FFFFFF'},
@@ -76,8 +81,8 @@ mats = {
     'ObstacleWhite':{'Color': '#F7F7F2'},
     'FinishBlack':  {'Color': '#1E1E22'},
     'FinishWhite':  {'Color': '#FAFAFA'},
-    'FinishPost':   {'Color': '#FFB627'},
-    'GuideRing':    {'Color': '#7CF5FF', 'Emission': '#1FB8D6'},
+    'FinishPost':   {'Color': '#100033'},
+    'GuideRing':    {'Color': '#00403A', 'Emission': '#005A4F'},
     'LoopTrack':    {'Color': '#FF7A3D', 'Emission': '#4A1A00'},
     'LoopFrame':    {'Color': '#B7C0CC'},
     'LoopLamp':     {'Color': '#FFF3C4', 'Emission': '#FFC940'},
@@ -189,8 +194,9 @@ def railroad(name, rail, spine, tie):
             {'type': 'MeshRenderer', 'SharedMaterial': 'Material/Track'},
         ],
     }
-write('Object/Railroad.json', railroad('Railroad', '#FFC21A', '#B07A00', '#3B3F4A'))
-write('Object/Railroad2.json', railroad('Railroad2', '#2F6BFF', '#1F48B0', '#3B3F4A'))
+# Each train's rail in its own colours.
+write('Object/Railroad.json', railroad('Railroad', mats['TrainRed']['Color'], mats['TrainRedDark']['Color'], '#3B3F4A'))
+write('Object/Railroad2.json', railroad('Railroad2', mats['TrainBlue']['Color'], mats['TrainBlueDark']['Color'], '#3B3F4A'))
 
 # The pole's column runs from its origin down one unit, so a height scale of y + 1 reaches below the ground.
 write('Object/Pole.json', {'name': 'Pole', 'children': [

@@ -6,6 +6,7 @@ Course pieces per lane: walls of obstacles (low, high, or with a gap), loose car
 rings and loops. Run from the repository root: python3 tools/make_stages.py
 """
 import json
+import os
 import random
 
 LANES = {"player": 0.0, "rivals": [-8.0, 8.0, 16.0]}
@@ -93,15 +94,50 @@ def paint(material, color, emission="#000000"):
     return {"material": "Material/" + material, "color": color, "emission": emission}
 
 
+# What a player must tell apart besides the obstacles, whose colours each stage chooses itself.
+PIECES = ("TrainRed", "TrainBlue", "CarWhite", "GuideRing", "FinishPost")
+# Also kept at their day colours on a dark stage: the white of the finish banner and of the player's flag.
+ALSO_BY_DAY = ("FinishWhite", "Trim")
+MATERIALS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Material")
+
+
+NIGHT_SHADE = 0.4
+
+
+def channels(hex_color):
+    return [int(hex_color[i:i + 2], 16) / 255 for i in (1, 3, 5)]
+
+
+def hex_of(rgb):
+    return "#" + "".join("%02X" % round(v * 255) for v in rgb)
+
+
+def lit_as_by_day(material, sun, sun_intensity, ambient):
+    """A paint for a dark stage that shows a material as it is by day on a face turned to the sun: it
+    keeps a share (NIGHT_SHADE) of the material's colour, to be lit and shaded, and glows with the rest
+    less what the stage's light gives it (the light ColourCheck.Lit measures by). With most of the colour
+    in the glow, faces turned from the sun keep the colour's hue instead of taking the glow's. The
+    colours come from assets/Material (tools/make_coaster_content.py writes them)."""
+    with open(os.path.join(MATERIALS, material + ".json")) as f:
+        own = json.load(f)
+    color, glow = channels(own["Color"]), channels(own.get("Emission", "#000000"))
+    light = [min(1.0, s * sun_intensity + a) for s, a in zip(channels(sun), channels(ambient))]
+    kept = [c * NIGHT_SHADE for c in color]
+    emission = [min(1.0, g + c - k * l) for c, g, k, l in zip(color, glow, kept, light)]
+    return paint(material, hex_of(kept), hex_of(emission))
+
+
 def theme(name, sky_top, horizon, sun, sun_intensity, ambient, sun_angles, fog, ground, lane, far_ground,
           hills, hills_near, clouds, cloud_glow, leaf, trunk, track_glow="#000000", extra=(),
-          obstacle="#A81414", obstacle_end="#14143C", end_glow="#000000", obstacle_glow="#000000"):
+          obstacle="#A81414", obstacle_end="#14143C", end_glow="#000000", obstacle_glow="#000000", dark=False):
     """A stage's look: sky from overhead to the horizon, sun, fog (start, end, most), and the colours of
     the shared materials of the world around the course. The obstacles' body and the marks of their ends
     must stand out from the horizon and the ground by 3:1 (skyrail check --looks): dark by day, bright
     by night. The player's train, the rivals, the obstacles, the cars, the guides and the finish must stay
     20 apart (CIEDE2000) in simulated protanopia, deuteranopia and tritanopia (skyrail check --colours):
-    under a dark stage's light the player's gold train and the finish posts glow a little."""
+    on a dark stage all but the obstacles glow so that they keep their day colours (lit_as_by_day), and
+    so do the finish banner's white squares and the player's white flag."""
+    glowing = [lit_as_by_day(m, sun, sun_intensity, ambient) for m in PIECES + ALSO_BY_DAY] if dark else []
     return {"type": "StageTheme", "Setting": {
         "name": name, "background": horizon, "sunColor": sun, "sunIntensity": sun_intensity, "ambient": ambient,
         "sunAngles": sun_angles, "fogStart": fog[0], "fogEnd": fog[1], "fogAmount": fog[2],
@@ -109,7 +145,7 @@ def theme(name, sky_top, horizon, sun, sun_intensity, ambient, sun_angles, fog, 
                    paint("HorizonGround", far_ground), paint("SkyHill", hills), paint("SkyHillNear", hills_near),
                    paint("SkyCloud", clouds, cloud_glow), paint("TreeLeaf", leaf), paint("TreeTrunk", trunk),
                    paint("Track", "#FFFFFF", track_glow), paint("ObstacleRed", obstacle, obstacle_glow),
-                   paint("ObstacleEnd", obstacle_end, end_glow)] + list(extra)}}
+                   paint("ObstacleEnd", obstacle_end, end_glow)] + list(extra) + glowing}}
 
 
 # One look per stage, in the order a player meets them. Walls stay red and white with their ends marked
@@ -130,9 +166,8 @@ THEMES = {
              obstacle="#8A1010"),
     6: theme("Night", "#060A22", "#1C2A55", "#9FB4FF", 0.55, "#3A4466", [55, 30, 0], [40, 380, 0.85],
              "#1E3A2C", "#3A3428", "#22402F", "#141E3A", "#1A2A3A", "#3A4A6A", "#0A1230", "#1E4A2E", "#3A2A20",
-             track_glow="#50505C", extra=[paint("Pole", "#C9D1DB", "#30343C"), paint("ObstacleWhite", "#F7F7F2", "#3A3A3A"),
-                                          paint("TrainRed", "#FFC21A", "#7A6000"), paint("FinishPost", "#FFB627", "#916F00")],
-             obstacle="#EA2A08", obstacle_glow="#540026", obstacle_end="#FFE066", end_glow="#FFB300"),
+             track_glow="#50505C", extra=[paint("Pole", "#C9D1DB", "#30343C"), paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")],
+             obstacle="#EA2A08", obstacle_glow="#540026", obstacle_end="#FFE066", end_glow="#FFB300", dark=True),
     7: theme("Autumn", "#5B8FCB", "#F3DDB8", "#FFE6C0", 0.8, "#6A5C52", [30, -40, 0], [50, 420, 0.8],
              "#B4A050", "#9A6E44", "#C2A657", "#8A6A5A", "#A07A55", "#FFF6EA", "#E0C8B0", "#D8672A", "#5A3A24",
              obstacle="#7A0C0C"),
@@ -145,9 +180,8 @@ THEMES = {
     10: theme("Neon night", "#0A0214", "#2A0E3A", "#E07FFF", 0.5, "#4A2E5A", [50, -45, 0], [40, 400, 0.85],
               "#1A1024", "#2A2034", "#1E1228", "#140A24", "#201030", "#3A2248", "#120620", "#C03AA8", "#302438",
               track_glow="#6A3A80", extra=[paint("Pole", "#D9C9DB", "#482058"),
-                                            paint("ObstacleWhite", "#F7F7F2", "#3A3A3A"),
-                                            paint("TrainRed", "#FFC21A", "#786000"), paint("FinishPost", "#FFB627", "#806400")],
-              obstacle="#B02430", obstacle_glow="#580018", obstacle_end="#7DF9FF", end_glow="#00C8FF"),
+                                            paint("ObstacleWhite", "#F7F7F2", "#3A3A3A")],
+              obstacle="#B02430", obstacle_glow="#580018", obstacle_end="#7DF9FF", end_glow="#00C8FF", dark=True),
 }
 
 

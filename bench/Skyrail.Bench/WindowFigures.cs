@@ -94,6 +94,7 @@ public static class WindowFigures
                 .Select(i => run.Session[i]).Where(f => f.Notes != null).ToList();
             Console.Error.WriteLine($"  {noted.Count} frames with notes after the first second: " +
                 string.Join("; ", noted.Select(f => $"{f.Frame} {run.SessionScreens[(int)f.Frame - 1]} {f.Ms:0.0} ms ({f.Notes})")));
+            if (Environment.GetEnvironmentVariable("SKYRAIL_SESSION_FRAMES") is { Length: > 0 } path) WriteFrames(path, run);
             BytesByScreen(run);
             foreach (var (type, bytes) in allocations.Top(15))
                 Console.Error.WriteLine($"  allocated (sampled): {type} {bytes / (double)(run.Session.Count - WindowRun.FirstSecond):0} bytes a frame");
@@ -115,5 +116,18 @@ public static class WindowFigures
         if (run.Stages.Count > 0) figures["stageP95Ratio"] = Math.Round(slowest, 2);
         Console.WriteLine(JsonSerializer.Serialize(figures));
         return 0;
+    }
+
+    /// <summary>Every frame of the session, one a line (frame, screen, ms, 3D ms, UI ms, bytes, notes),
+    /// for looking at a stretch of frames around a slow one.</summary>
+    static void WriteFrames(string path, WindowRun run)
+    {
+        using var file = new StreamWriter(path);
+        file.WriteLine("frame\tscreen\tms\t3d\tui\tbytes\tnotes");
+        for (int i = 0; i < run.Session.Count; i++)
+        {
+            var f = run.Session[i];
+            file.WriteLine(FormattableString.Invariant($"{f.Frame}\t{run.SessionScreens[i]}\t{f.Ms:0.00}\t{f.DrawMs:0.00}\t{f.UiMs:0.00}\t{f.Bytes}\t{f.Notes}"));
+        }
     }
 }

@@ -8,8 +8,8 @@ namespace Skyrail.Game.Content;
 
 /// <summary>
 /// Whether people with protanopia, deuteranopia or tritanopia can tell apart what the race asks them to:
-/// their own train from the rivals and from the obstacles, and the obstacles from the rivals, the cars to
-/// pick up, the guides and the finish. Each is coloured by one material; on each stage its colour is taken
+/// their own train, the rivals, the obstacles, the cars to pick up, the guides and the finish, each from
+/// every other. Each is coloured by one material; on each stage its colour is taken
 /// as it shows on a face turned to the sun (the material's colour under the stage's sun and ambient light,
 /// its glow added), run through <see cref="ColourVision"/>, and compared by CIEDE2000. A pair closer than
 /// <see cref="Least"/> fails.
@@ -29,9 +29,10 @@ public static class ColourCheck
         ("finish", "Material/FinishPost"),
     ];
 
-    /// <summary>The pairs that must differ, by index into <see cref="Classes"/>: a player finds their own train
-    /// among the rivals and near what it must dodge, and tells what crashes from everything else met on the way.</summary>
-    public static readonly IReadOnlyList<(int, int)> Pairs = [(0, 1), (0, 2), (2, 1), (2, 3), (2, 4), (2, 5)];
+    /// <summary>The pairs that must differ, by index into <see cref="Classes"/>: every two classes, since each
+    /// asks something else of the player (find it, race it, dodge it, grab it, fly through it, reach it).</summary>
+    public static readonly IReadOnlyList<(int, int)> Pairs =
+        [.. Enumerable.Range(0, Classes.Count).SelectMany(a => Enumerable.Range(a + 1, Classes.Count - a - 1).Select(b => (a, b)))];
 
     /// <summary>One stage seen one way: the smallest difference of any pair and which pair that is.</summary>
     public sealed record Row(int Stage, string Look, string Vision, double Smallest, string Between)

@@ -120,16 +120,8 @@ public sealed class LocalizeSetting : Component
     /// <summary>The texts of <paramref name="key"/>: every field after the key, at least one per language
     /// (missing ones empty); null when there is no text asset or no line with that key. The first
     /// line with the key counts.</summary>
-    public static string[]? GetKeyword(string key, TextAsset? textAsset)
-    {
-        if (textAsset == null) return null;
-        foreach (var line in KeywordText.Lines(textAsset.Text))
-        {
-            var fields = line.Split(',');
-            if (fields[0] == key) return KeywordText.Texts(fields);
-        }
-        return null;
-    }
+    public static IReadOnlyList<string>? GetKeyword(string key, TextAsset? textAsset) =>
+        textAsset == null ? null : KeywordLookup.Find(textAsset, key);
 
     /// <summary>Writes the exchange file: a header and every key the scene's texts use (see <see cref="TextExchange.Export"/>).</summary>
     public void ExportText(string path) => TextExchange.Export(path, TextExchange.KeyUsers(), null);

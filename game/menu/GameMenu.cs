@@ -212,9 +212,9 @@ public sealed class GameMenu : Component
         {
             bool offered = Results.StageRecords.AnyCleared(PlayManager.Status.stages.Length);
             stagesButton.SetActive(offered);
-            // The settings button stands beside it, or alone in the middle.
-            if (sceneKeeper?.start?.Transform.Find("SettingsButton")?.SceneObject.GetComponent<RectTransform>() is { } settingsRect)
-                settingsRect.AnchoredPosition = new System.Numerics.Vector2(offered ? -124f : 0f, settingsRect.AnchoredPosition.Y);
+            // The settings button stands beside it, or alone in the middle: moved from where its text-size layout puts it.
+            if (sceneKeeper?.start?.Transform.Find("SettingsButton")?.SceneObject.GetComponent<TextSizeLayout>() is { } layout)
+                layout.Shift = new System.Numerics.Vector2(offered ? 0f : 124f, 0f);
         }
         _startShown = shown;
     }

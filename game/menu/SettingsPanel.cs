@@ -20,14 +20,17 @@ namespace Skyrail.Game.Menu;
 /// </summary>
 public sealed class SettingsPanel : OptionPanel
 {
-    /// <summary>The height a hidden row gives back: the distance between two rows.</summary>
+    /// <summary>The height a hidden row gives back: the distance between two rows, at the normal and at the
+    /// largest text size.</summary>
     public float rowStep = 80f;
+    public float largeRowStep = 68f;
 
-    /// <summary>Where the content put the panel's rows (the children with a point anchor), and the card's size.</summary>
+    /// <summary>The panel's rows (the children with a point anchor) with where the content put them, and the card.</summary>
     readonly List<(RectTransform Rect, Vector2 Position)> _rows = new();
     RectTransform? _card;
     Vector2 _cardSize;
     bool _arranged;
+    float _arrangedStep;
 
     protected override void OnCreated()
     {
@@ -73,18 +76,22 @@ public sealed class SettingsPanel : OptionPanel
     void ShowRow(string name, bool shown)
     {
         var row = Transform.Find(name)?.SceneObject;
-        if (row == null || row.ActiveSelf == shown && _arranged) return;
+        float step = TextSizeLayout.Between(rowStep, largeRowStep);
+        if (row == null || row.ActiveSelf == shown && _arranged && step == _arrangedStep) return;
         row.SetActive(shown);
-        _arranged = true;
+        (_arranged, _arrangedStep) = (true, step);
         var hidden = _rows.Where(r => !r.Rect.SceneObject.ActiveSelf).Select(r => r.Position.Y).ToList();
         foreach (var (rect, position) in _rows)
         {
             // Rows below a hidden one move up by a row; everything moves down by half a row per hidden row, so
             // the rows stay centred on the shorter card.
-            float up = hidden.Count(y => y > position.Y) * rowStep - hidden.Count * rowStep / 2f;
-            rect.AnchoredPosition = position + new Vector2(0f, up);
+            var up = new Vector2(0f, hidden.Count(y => y > position.Y) * step - hidden.Count * step / 2f);
+            if (rect.GetComponent<TextSizeLayout>() is { } layout) layout.Shift = up;
+            else rect.AnchoredPosition = position + up;
         }
-        if (_card != null) _card.SizeDelta = _cardSize - new Vector2(0f, hidden.Count * rowStep);
+        var shorter = new Vector2(0f, hidden.Count * step);
+        if (_card?.GetComponent<TextSizeLayout>() is { } cardLayout) cardLayout.Shrink = shorter;
+        else if (_card != null) _card.SizeDelta = _cardSize - shorter;
     }
 
     void ShowVolume(string row, int volume)

@@ -21,8 +21,9 @@ public sealed class StageSelectPanel : Component, IKeywordUser
 {
     public string rowTemplate = "Object/UI/StageRow";
 
-    /// <summary>The distance between two rows.</summary>
+    /// <summary>The distance between two rows, at the normal and at the largest text size.</summary>
     public float rowStep = 62f;
+    public float largeRowStep = 70f;
 
     /// <summary>The plate of the stage that the next race is on, and of the others.</summary>
     public Color chosenColor = new(1f, 0.784f, 0.239f);
@@ -48,10 +49,12 @@ public sealed class StageSelectPanel : Component, IKeywordUser
             int stage = _rows.Count + 1;
             var row = SceneObject.Instantiate(Resources.Load(rowTemplate), parent);
             row.Name = "Stage" + stage;
-            if (row.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(0f, (StageCount - 1) * rowStep / 2f - (stage - 1) * rowStep);
             if (row.GetComponent<Button>() is { } button) button.Clicked += () => Pick(stage);
             _rows.Add(row);
         }
+        float step = TextSizeLayout.Between(rowStep, largeRowStep);
+        for (int i = 0; i < _rows.Count; i++)
+            if (_rows[i].GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(0f, (StageCount - 1) * step / 2f - i * step);
         int level = Math.Max(1, MasterData.PlayerClass.level);
         int levelStage = StagePick.LevelStage(level, StageCount);
         for (int i = 0; i < _rows.Count; i++) WriteRow(_rows[i], i + 1, level, levelStage);

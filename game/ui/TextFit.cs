@@ -16,9 +16,17 @@ public sealed class TextFit : Component
     /// <summary>Room kept free at each side, in the rectangle's units (outlines and the rim of the glyphs).</summary>
     public float margin = 4f;
 
+    /// <summary>How many lines a text that wraps may take at a larger text size before it shrinks; at the normal
+    /// size it always keeps to one.</summary>
+    public int largerLines = 1;
+
     int _authored = -1;
+
+    /// <summary>The font size the content gave the text, before any fitting (-1 until first fitted).</summary>
+    public int AuthoredSize => _authored;
     string? _fitted;
     float _room = float.NaN;
+    float _scale = float.NaN;
 
     protected override void OnEnabled() => Fit();
 
@@ -31,10 +39,10 @@ public sealed class TextFit : Component
         if (_authored < 0) _authored = text.FontSize;
         text.GrowthMargin = margin; // a larger text keeps the same room free
         float room = text.RectTransform.Size.X - 2f * margin;
-        if (text.Content == _fitted && room == _room) return;
-        _fitted = text.Content;
-        _room = room;
-        text.FontSize = FittedSize(text, _authored, room);
+        if (text.Content == _fitted && room == _room && Text.SizeScale == _scale) return;
+        (_fitted, _room, _scale) = (text.Content, room, Text.SizeScale);
+        int lines = Text.SizeScale > 1f && text.HorizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(1, largerLines) : 1;
+        text.FontSize = FittedSize(text, _authored, room * lines);
     }
 
     /// <summary>The largest font size up to <paramref name="authored"/> at which every line of the text is at

@@ -18,16 +18,20 @@ public class ColourCheckTests
         Assert.True(ColourCheck.Passes(rows));
     }
 
-    [Fact]
-    public void A_look_that_paints_the_obstacles_like_the_players_train_fails_and_names_the_pair()
+    [Theory]
+    [InlineData("Material/ObstacleRed", "Material/TrainRed", "player's train / obstacles")]
+    [InlineData("Material/FinishPost", "Material/TrainRed", "player's train / finish")]
+    [InlineData("Material/CarWhite", "Material/GuideRing", "cars / guides")]
+    [InlineData("Material/TrainBlue", "Material/CarWhite", "rival trains / cars")]
+    public void A_look_that_paints_one_thing_like_another_fails_and_names_the_pair(string painted, string like, string pair)
     {
         using var host = new HeadlessHost();
         var look = new StageTheme.SettingClass { name = "Test" };
-        var player = Resources.Load<Material>("Material/TrainRed");
-        look.paints.Add(new StageTheme.Paint { material = Resources.Load<Material>("Material/ObstacleRed"), color = player.Color });
+        var model = Resources.Load<Material>(like);
+        look.paints.Add(new StageTheme.Paint { material = Resources.Load<Material>(painted), color = model.Color, emission = model.Emission });
         var rows = ColourCheck.Measure(1, look).ToList();
         Assert.All(rows, r => Assert.Equal(0.0, r.Smallest, 6));
-        Assert.All(rows, r => Assert.Equal("player's train / obstacles", r.Between));
+        Assert.All(rows, r => Assert.Equal(pair, r.Between));
         Assert.False(ColourCheck.Passes(rows));
         Assert.Contains("below 20", ColourCheck.Table(rows));
     }

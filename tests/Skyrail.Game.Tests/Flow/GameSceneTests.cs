@@ -9,6 +9,7 @@ using Skyrail.Engine.UI;
 using Skyrail.Game.Flow;
 using Skyrail.Game.Input;
 using Skyrail.Game.Localize;
+using Skyrail.Game.Results;
 using Skyrail.Game.UI;
 using LanguageIndex = Skyrail.Game.Localize.LocalizeSetting.LanguageIndex;
 
@@ -184,21 +185,40 @@ public class GameSceneTests
         return data;
     }
 
+    /// <summary>The texts that may draw under the chosen text size, and why; every other text draws at it.</summary>
+    static readonly (string Path, LanguageIndex? Language, string Why)[] SmallerThanChosen =
+    [
+        ("Clear/Title", null, "the banner with the place is as wide as the screen already at 100 %"),
+        ("Miss/Title", LanguageIndex.EN, "\"Crashed!\" rocks: at 150 % one word would swing past the screen's edges"),
+        ("Miss/Title", LanguageIndex.ZH_CN, "one word that rocks, as in English"),
+        ("Access/Title", LanguageIndex.JP, "one long word on the card's width"),
+        ("StageSelect/Rows/Stage4/Best", LanguageIndex.EN, "the level's own stage says \"Current level\" in the column a best time fits"),
+        ("StageSelect/Rows/Stage4/Best", LanguageIndex.JP, "as in English"),
+    ];
+
     [Theory]
     [MemberData(nameof(ScreensInEveryLanguage))]
     public void Every_screen_fits_the_window_and_stays_clear_of_the_top_bar(int width, int height, LanguageIndex language, int textSize)
     {
         using var host = new HeadlessHost();
         KeyValueStore.SetInt("option.textSize", textSize); // saved by an earlier run, read at start as the game reads it
+        // The stage select at its longest: medals and times, the current level's stage, locked ones.
+        for (int stage = 1; stage <= 3; stage++)
+        {
+            StageRecords.Offer(stage, stage);
+            BestTimes.Offer(stage, 599.99f);
+        }
         var root = LoadGame(host, width, height, language);
         host.Step();
+        MasterData.PlayerClass.level = 4;
         Assert.Equal(textSize / 100f, Text.SizeScale);
+        string at = $"at {width}x{height} in {language} at {textSize} %";
         var bar = Child(root, "Basis/Frame").GetComponent<RectTransform>()!.Rect;
         Assert.InRange(bar.XMin, 0, width);
         Assert.InRange(bar.XMax, 0, width);
         Assert.InRange(bar.YMax, 0, height);
         foreach (var name in new[] { "Rank", "Process", "StartLabel", "GoalLabel" })
-            AssertInside(bar, Child(root, "Basis/" + name), $"Basis/{name} at {width}x{height}");
+            AssertInside(bar, Child(root, "Basis/" + name), $"Basis/{name} {at}");
 
         float slack = 2f * root.GetComponent<Canvas>()!.ScaleFactor; // an outline's reach
         // The clear screen's results at their longest: the last place, a slow race that set a record.
@@ -208,20 +228,25 @@ public class GameSceneTests
             foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
             host.Run(120); // entrances settle
             var drawn = new List<(Text Text, Rect Box)>();
+            foreach (var text in Child(root, "Basis").GetComponentsInChildren<Text>())
+            {
+                var box = AssertTextFits(text, $"on the top bar {at}", width, height, slack);
+                Assert.True(box.XMin >= bar.XMin && box.XMax <= bar.XMax && box.YMin >= bar.YMin && box.YMax <= bar.YMax,
+                    $"\"{text.Content}\" {at}: {box} leaves the top bar {bar}");
+                AssertAtChosenSize(text, root, language, at);
+            }
             foreach (var text in Child(root, panel).GetComponentsInChildren<Text>())
             {
-                var box = AssertTextFits(text, $"on {panel} at {width}x{height} in {language}", width, height, slack);
-                Assert.True(box.YMax <= bar.YMin, $"\"{text.Content}\" on {panel} at {width}x{height} in {language}: {box} runs into the top bar {bar}");
+                var box = AssertTextFits(text, $"on {panel} {at}", width, height, slack);
+                Assert.True(box.YMax <= bar.YMin, $"\"{text.Content}\" on {panel} {at}: {box} runs into the top bar {bar}");
                 foreach (var (other, otherBox) in drawn)
-                    Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {panel} at {width}x{height} in {language}");
+                    Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {panel} {at}");
                 drawn.Add((text, box));
+                AssertAtChosenSize(text, root, language, at);
+                AssertClearOfOtherButtons(text, box, Child(root, panel), at);
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
-            // Larger text is larger wherever its rectangle has the room.
-            if (textSize > 100 && panel == "Start")
-                Assert.True(drawn.Count(d => d.Text.DrawnFontSize > d.Text.FontSize) * 2 >= drawn.Count,
-                    $"at {textSize} % only {string.Join(", ", drawn.Where(d => d.Text.DrawnFontSize > d.Text.FontSize).Select(d => d.Text.Content))} grew on the start screen");
         }
         // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
         var plate = Child(root, "Basis/RankBadge").GetComponent<RectTransform>()!.Rect;
@@ -232,24 +257,68 @@ public class GameSceneTests
             host.Step();
             var ink = Ink(rank);
             float rim = MathF.Min(ink.XMin - plate.XMin, plate.XMax - ink.XMax) / slack * 2f;
-            Assert.True(rim >= 6f, $"\"{rank.Content}\" at {width}x{height} leaves only {rim:F1} units of its plate {plate} at a side: {ink}");
+            Assert.True(rim >= 6f, $"\"{rank.Content}\" {at} leaves only {rim:F1} units of its plate {plate} at a side: {ink}");
+            AssertAtChosenSize(rank, root, language, at);
         }
 
-        // The menus over the screens (the quit offer, the pause panel, the settings): their texts stay on their cards.
+        // The menus over the screens: their texts and buttons stay on their cards, apart, at the chosen size.
         foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == "Start");
-        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings", "Access" })
+        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings", "Access", "StageSelect" })
         {
             Child(root, menu).SetActive(true);
             host.Run(2);
             var card = Child(root, menu + "/Card").GetComponent<RectTransform>()!.Rect;
+            Assert.True(card.XMin >= 0 && card.XMax <= width && card.YMin >= 0 && card.YMax <= height, $"the card of {menu} {at}: {card} leaves the screen");
+            var drawn = new List<(Text Text, Rect Box)>();
             foreach (var text in Child(root, menu).GetComponentsInChildren<Text>())
             {
-                var box = AssertTextFits(text, $"on {menu} at {width}x{height} in {language}", width, height, slack);
+                var box = AssertTextFits(text, $"on {menu} {at}", width, height, slack);
                 Assert.True(box.XMin >= card.XMin && box.XMax <= card.XMax && box.YMin >= card.YMin && box.YMax <= card.YMax,
-                    $"\"{text.Content}\" on {menu} at {width}x{height} in {language}: {box} runs off the card {card}");
+                    $"\"{text.Content}\" on {menu} {at}: {box} runs off the card {card}");
+                foreach (var (other, otherBox) in drawn)
+                    Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {menu} {at}");
+                drawn.Add((text, box));
+                AssertAtChosenSize(text, root, language, at);
+                AssertClearOfOtherButtons(text, box, Child(root, menu), at);
+            }
+            var buttons = Child(root, menu).GetComponentsInChildren<Button>().Select(b => (b.SceneObject.Name, b.GetComponent<RectTransform>()!.Rect)).ToList();
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                Assert.True(buttons[i].Rect.YMin >= card.YMin && buttons[i].Rect.YMax <= card.YMax, $"{menu}/{buttons[i].Name} {at}: {buttons[i].Rect} leaves the card {card}");
+                for (int j = 0; j < i; j++)
+                    Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{menu}: {buttons[i].Name} {buttons[i].Rect} and {buttons[j].Name} {buttons[j].Rect} overlap {at}");
             }
             Child(root, menu).SetActive(false);
         }
+    }
+
+    /// <summary>Asserts that at a larger text size a text's glyphs stay off every button on <paramref name="panel"/> but
+    /// its own. (At 100 % the settings' version line touches the top of Back by a pixel, as it always has.)</summary>
+    static void AssertClearOfOtherButtons(Text text, Rect box, SceneObject panel, string at)
+    {
+        if (Text.SizeScale <= 1f) return;
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            bool own = false;
+            for (var t = text.Transform; t != null && !own; t = t.Parent) own = t == button.Transform;
+            var plate = button.GetComponent<RectTransform>()!.Rect;
+            Assert.False(!own && Overlap(box, plate), $"\"{text.Content}\" {box} runs onto the button {button.SceneObject.Name} {plate} {at}");
+        }
+    }
+
+    /// <summary>Asserts that at a larger text size a text draws at (or within a tenth of) its own size times the text size, unless it is
+    /// one of <see cref="SmallerThanChosen"/>. A label <see cref="TextFit"/> keeps on its plate counts from the size
+    /// it was given, so a plate that did not grow with the text shows here.</summary>
+    static void AssertAtChosenSize(Text text, SceneObject root, LanguageIndex language, string at)
+    {
+        if (Text.SizeScale <= 1f) return;
+        string path = text.SceneObject.Name;
+        for (var t = text.Transform.Parent; t != null && t.SceneObject != root; t = t.Parent) path = t.SceneObject.Name + "/" + path;
+        if (SmallerThanChosen.Any(e => e.Path == path && (e.Language ?? language) == language)) return;
+        int own = text.GetComponent<TextFit>() is { AuthoredSize: > 0 } fit ? fit.AuthoredSize : text.FontSize;
+        float chosen = own * Text.SizeScale;
+        Assert.True(text.DrawnFontSize >= 0.9f * chosen,
+            $"{path} \"{text.Content}\" {at} draws at {text.DrawnFontSize}, under its chosen {chosen:F0} (its rectangle {text.RectTransform.Size})");
     }
 
     /// <summary>Asserts that a text's glyphs are on screen and no wider than the text's own rectangle (a label

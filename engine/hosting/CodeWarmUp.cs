@@ -1,0 +1,81 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Skyrail.Engine.Content;
+
+namespace Skyrail.Engine.Hosting;
+
+/// <summary>
+/// Compiles the game's own methods on a background thread while the first race runs, so that a screen
+/// met for the first time (the clear, the miss) does not wait for the runtime compiler: on first-pass
+/// code the crash frame compiled for some 20 ms. The libraries the game brings with it (physics, the
+/// window library) are compiled too; the platform's own come precompiled. Does nothing where code is
+/// compiled ahead of time (the shipped form).
+/// </summary>
+public static class CodeWarmUp
+{
+    /// <summary>Starts compiling every method of our loaded assemblies and the libraries they use that
+    /// can be compiled without knowing its type arguments; returns at once.</summary>
+    public static void Start()
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        // Read here, not on the thread: the assembly list may change while the game loads more.
+        var assemblies = WithLibraries(OurAssemblies.InOrder().ToList());
+        var thread = new Thread(() => CompileAll(assemblies))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        };
+        thread.Start();
+    }
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+        | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary><paramref name="ours"/> and the assemblies they reference from outside the platform.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000",
+        Justification = "Runs only on the runtime compiler, where assemblies are files of their own.")]
+    static List<Assembly> WithLibraries(List<Assembly> ours)
+    {
+        string platform = System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory();
+        var all = new List<Assembly>(ours);
+        foreach (var name in ours.SelectMany(a => a.GetReferencedAssemblies()).DistinctBy(n => n.FullName))
+        {
+            if (OurAssemblies.IsOurs(name)) continue;
+            Assembly library;
+            try { library = Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { continue; }
+            if (!library.IsDynamic && !library.Location.StartsWith(platform, StringComparison.Ordinal) && !all.Contains(library)) all.Add(library);
+        }
+        return all;
+    }
+
+    static void CompileAll(List<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies)
+            foreach (var type in OurAssemblies.TypesOf(assembly))
+                if (!type.ContainsGenericParameters) Compile(type);
+    }
+
+    static void Compile(Type type)
+    {
+        // Whatever the runtime will not compile ahead of a call (an interop stub of a library that is not
+        // there, a type that fails to load) is left to its first call: warming up must never end the game.
+#pragma warning disable CA1031
+        try
+        {
+            foreach (var method in type.GetMethods(Declared)) Compile(method);
+            foreach (var constructor in type.GetConstructors(Declared)) Compile(constructor);
+        }
+        catch (Exception) { }
+    }
+
+    static void Compile(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+        catch (Exception) { }
+#pragma warning restore CA1031
+    }
+}
