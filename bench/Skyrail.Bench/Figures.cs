@@ -35,12 +35,22 @@ public static class Figures
         return 0;
     }
 
-    /// <summary>`figures-race`: raceFactor and processRaceFactor alone.</summary>
+    /// <summary>`figures-race`: raceFactor and processRaceFactor alone, after the long course as in `figures`,
+    /// so the race runs on code compiled as far as there.</summary>
     public static int PrintRace()
     {
         var app = ShippedApp.Publish();
-        Console.WriteLine($"raceFactor {RaceFactor():0.0} processRaceFactor {ProcessRaceFactor(app):0.0}");
+        LongRace();
+        Console.WriteLine($"raceFactor {RaceFactor():0.0} processRaceFactor {ProcessRaceFactor(app):0.0} raceMegabytes {RaceBytes() / 1e6:0.0}");
         return 0;
+    }
+
+    /// <summary>What one warm stage 10 race allocates, set-up included: unlike its time, a loaded machine does not bend it.</summary>
+    static long RaceBytes()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RaceSimulator.Run(10, DriverKind.Bot, seed: 1);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public static int Print()

@@ -45,7 +45,7 @@ public static class EngineState
             foreach (var type in OurAssemblies.TypesOf(assembly).OrderBy(t => t.FullName, StringComparer.Ordinal))
                 foreach (var method in type.GetMethods(Statics).OrderBy(m => m.Name, StringComparer.Ordinal))
                 {
-                    if (method.GetCustomAttribute<ResetOnEngineResetAttribute>() == null) continue;
+                    if (!method.IsDefined(typeof(ResetOnEngineResetAttribute), inherit: false)) continue;
                     if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || type.IsGenericTypeDefinition)
                         throw new InvalidOperationException($"{type.FullName}.{method.Name} is marked as a module reset but is not a static method without parameters that returns nothing.");
                     resets.Add(method.CreateDelegate<Action>());

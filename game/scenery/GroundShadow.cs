@@ -42,13 +42,22 @@ public sealed class GroundShadow : Component
     MeshRenderer? _renderer;
     SceneObject? _line;
 
+    // What the patch was last placed from, and the placement it was left in: most objects with a shadow
+    // (loose cars, parked trains) stand still, so nothing is worked out again while none of it changed.
+    (long Object, long Patch, long Line, SettingValues Setting)? _placed;
+
+    readonly record struct SettingValues(float GroundHeight, Vector2 Size, float Darkness, float FadeHeight, float Palest, float LineWidth);
+
+    (long, long, long, SettingValues) Inputs() => (Transform.ChainStamp(), _patch!.Transform.ChainStamp(), _line?.Transform.ChainStamp() ?? 0,
+        new SettingValues(Setting.groundHeight, Setting.size, Setting.darkness, Setting.fadeHeight, Setting.palest, Setting.lineWidth));
+
     /// <summary>The patch (null before the first frame).</summary>
     public SceneObject? Patch => _patch;
 
     /// <summary>The drop line (null before the first frame, or without <see cref="SettingClass.dropLine"/>).</summary>
     public SceneObject? Line => _line;
 
-    protected override void OnCreated() { _patch = null; _renderer = null; _line = null; }
+    protected override void OnCreated() { _patch = null; _renderer = null; _line = null; _placed = null; }
 
     protected override void OnStart()
     {
@@ -85,7 +94,11 @@ public sealed class GroundShadow : Component
         if (_line is { IsDestroyed: false }) SceneObject.Destroy(_line);
     }
 
-    protected override void OnAfterFrame() => Place();
+    protected override void OnAfterFrame()
+    {
+        if (_patch != null && _placed == Inputs()) return;
+        Place();
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place()
@@ -97,8 +110,8 @@ public sealed class GroundShadow : Component
         _patch.Transform.Position = new Vector3(at.X, Setting.groundHeight + Lift, at.Z);
         // Level on the ground, turned only about the vertical, like the object's heading.
         var forward = Transform.Forward;
-        float yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f ? MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg : 0f;
-        _patch.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
+        float yaw = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f ? MathF.Atan2(forward.X, forward.Z) : 0f;
+        _patch.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, yaw);
         float spread = 1f + high * 0.6f;
         _patch.Transform.LocalScale = new Vector3(Setting.size.X * spread, 1f, Setting.size.Y * spread);
         _renderer.Fade = Setting.darkness * (1f - high * (1f - Setting.palest));
@@ -110,5 +123,6 @@ public sealed class GroundShadow : Component
             _line.Transform.Rotation = Quaternion.Identity;
             _line.Transform.LocalScale = new Vector3(Setting.lineWidth, length, Setting.lineWidth);
         }
+        _placed = Inputs();
     }
 }

@@ -55,10 +55,14 @@ public sealed class SightClear : Component
         var pieces = SeeThrough.All;
         _inWay.Clear();
         float covered = 0f;
+        // Round the line of sight and the camera, with a unit to spare for rounding: a piece whose box
+        // misses this is neither in the way nor near, and most of a course is, so its exact tests are skipped.
+        float reach = MathF.Max(0f, MathF.Max(Setting.margin, Setting.nearCamera)) + 1f;
+        var around = Bounds.FromMinMax(Vector3.Min(eye, end) - new Vector3(reach), Vector3.Max(eye, end) + new Vector3(reach));
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            if (watching && piece.TryGetBounds(out var box)
+            if (watching && piece.TryGetBounds(out var box) && around.Intersects(box)
                 && (Blocks(box, eye, end, Setting.margin) || Near(box, eye, Setting.nearCamera)))
             {
                 _inWay.Add(piece);
