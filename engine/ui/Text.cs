@@ -21,6 +21,7 @@ public sealed class Text : Graphic
     bool _richText = true;
     string? _font;
     HorizontalWrapMode _horizontal = HorizontalWrapMode.Wrap;
+    bool _balanced;
     VerticalWrapMode _vertical = VerticalWrapMode.Overflow;
 
     public Text() => Color = DefaultColor;
@@ -37,11 +38,15 @@ public sealed class Text : Graphic
     public HorizontalWrapMode HorizontalOverflow { get => _horizontal; set => Set(ref _horizontal, value); }
     public VerticalWrapMode VerticalOverflow { get => _vertical; set => Set(ref _vertical, value); }
 
+    /// <summary>Whether a text that wraps breaks into lines of about one length (a title on two lines) rather than
+    /// filling each line before the next.</summary>
+    public bool BalancedLines { get => _balanced; set => Set(ref _balanced, value); }
+
     /// <summary>The face this text is drawn with.</summary>
     public FontFace Face => Fonts.ForText(_content, _font);
 
     /// <summary>The layout settings this text is drawn with.</summary>
-    public TextSettings Settings => new(Face, DrawnFontSize, Color, _alignment, _lineSpacing, _richText, _horizontal, _vertical);
+    public TextSettings Settings => new(Face, DrawnFontSize, Color, _alignment, _lineSpacing, _richText, _horizontal, _vertical, _balanced);
 
     static float _sizeScale = 1f;
     static int _sizeScaleGeneration;

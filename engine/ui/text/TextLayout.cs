@@ -21,7 +21,8 @@ public readonly record struct TextSettings(
     float LineSpacing = 1f,
     bool RichText = true,
     HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap,
-    VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow);
+    VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow,
+    bool BalancedLines = false);
 
 /// <summary>
 /// Lays a text out in a rectangle (y up) and emits one quad per visible glyph as six vertices in
@@ -89,6 +90,7 @@ public static class TextLayout
         bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && rect.Width > 0;
         var lines = scratch.Lines;
         BreakLines(chars, advances, wrap ? rect.Width : float.PositiveInfinity, lines);
+        if (wrap && settings.BalancedLines && lines.Count > 1) Balance(chars, advances, rect.Width, lines);
 
         float em = settings.FontSize;
         float pad = GlyphPadding * em;
@@ -200,6 +202,22 @@ public static class TextLayout
             width += advances[i];
         }
         lines.Add(new Line(start, chars.Count, TrimmedWidth(chars, advances, start, chars.Count)));
+    }
+
+    /// <summary>Breaks the lines again at the narrowest width that keeps their number, so a text that wraps onto
+    /// two lines has two lines of about the same length rather than a full one and a word.</summary>
+    static void Balance(List<StyledChar> chars, float[] advances, float maxWidth, List<Line> lines)
+    {
+        int count = lines.Count;
+        float narrow = 0f, wide = maxWidth;
+        for (int step = 0; step < 16 && wide - narrow > 0.5f; step++)
+        {
+            float width = (narrow + wide) / 2f;
+            BreakLines(chars, advances, width, lines);
+            if (lines.Count > count) narrow = width;
+            else wide = width;
+        }
+        BreakLines(chars, advances, wide, lines);
     }
 
     static float TrimmedWidth(List<StyledChar> chars, float[] advances, int start, int end)

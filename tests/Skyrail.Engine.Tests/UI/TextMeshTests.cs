@@ -112,6 +112,22 @@ public class TextMeshTests
         Assert.Equal(3, LineCount("ひらがなカタカナ", 60)); // 20-unit-wide characters, three to a line
     }
 
+    [Theory]
+    [InlineData("ワンタッチで走るコースターレース", 240f, false, new[] { 11, 5 })] // "ー" may not start a line
+    [InlineData("ワンタッチで走るコースターレース", 240f, true, new[] { 8, 8 })]
+    [InlineData("Hold to climb let go", 160f, false, new[] { 14, 2 })] // glyphs: spaces draw none
+    [InlineData("Hold to climb let go", 160f, true, new[] { 6, 10 })] // the narrower of the two ways to break it
+    [InlineData("Hold to climb", 400f, true, new[] { 11 })]
+    public void Balanced_lines_break_at_about_one_length_and_keep_their_number(string content, float width, bool balanced, int[] glyphsPerLine)
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        var text = Label(root, content, size: 20, box: new Vector2(width, 400));
+        text.BalancedLines = balanced;
+        var lines = Mesh(text).Where((_, i) => i % 6 == 0).GroupBy(v => MathF.Round(v.Position.Y / TextLayout.LineHeight(text.Face, 20)));
+        Assert.Equal(glyphsPerLine, lines.OrderByDescending(l => l.Key).Select(l => l.Count()).ToArray());
+    }
+
     [Fact]
     public void A_text_laid_out_after_a_longer_one_comes_out_as_on_its_own()
     {

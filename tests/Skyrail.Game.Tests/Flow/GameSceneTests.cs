@@ -192,6 +192,8 @@ public class GameSceneTests
         ("Miss/Title", LanguageIndex.EN, "\"Crashed!\" rocks: at 150 % one word would swing past the screen's edges"),
         ("Miss/Title", LanguageIndex.ZH_CN, "one word that rocks, as in English"),
         ("Access/Title", LanguageIndex.JP, "one long word on the card's width"),
+        ("StageSelect/Rows/Stage4/Best", LanguageIndex.EN, "the level's own stage says \"Current level\" in the column a best time fits"),
+        ("StageSelect/Rows/Stage4/Best", LanguageIndex.JP, "as in English"),
     ];
 
     [Theory]
@@ -201,7 +203,6 @@ public class GameSceneTests
         using var host = new HeadlessHost();
         KeyValueStore.SetInt("option.textSize", textSize); // saved by an earlier run, read at start as the game reads it
         // The stage select at its longest: medals and times, the current level's stage, locked ones.
-        KeyValueStore.SetInt("level", 4);
         for (int stage = 1; stage <= 3; stage++)
         {
             StageRecords.Offer(stage, stage);
@@ -209,6 +210,7 @@ public class GameSceneTests
         }
         var root = LoadGame(host, width, height, language);
         host.Step();
+        MasterData.PlayerClass.level = 4;
         Assert.Equal(textSize / 100f, Text.SizeScale);
         string at = $"at {width}x{height} in {language} at {textSize} %";
         var bar = Child(root, "Basis/Frame").GetComponent<RectTransform>()!.Rect;
@@ -241,6 +243,7 @@ public class GameSceneTests
                     Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {panel} {at}");
                 drawn.Add((text, box));
                 AssertAtChosenSize(text, root, language, at);
+                AssertClearOfOtherButtons(text, box, Child(root, panel), at);
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
@@ -276,6 +279,7 @@ public class GameSceneTests
                     Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on {menu} {at}");
                 drawn.Add((text, box));
                 AssertAtChosenSize(text, root, language, at);
+                AssertClearOfOtherButtons(text, box, Child(root, menu), at);
             }
             var buttons = Child(root, menu).GetComponentsInChildren<Button>().Select(b => (b.SceneObject.Name, b.GetComponent<RectTransform>()!.Rect)).ToList();
             for (int i = 0; i < buttons.Count; i++)
@@ -285,6 +289,20 @@ public class GameSceneTests
                     Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{menu}: {buttons[i].Name} {buttons[i].Rect} and {buttons[j].Name} {buttons[j].Rect} overlap {at}");
             }
             Child(root, menu).SetActive(false);
+        }
+    }
+
+    /// <summary>Asserts that at a larger text size a text's glyphs stay off every button on <paramref name="panel"/> but
+    /// its own. (At 100 % the settings' version line touches the top of Back by a pixel, as it always has.)</summary>
+    static void AssertClearOfOtherButtons(Text text, Rect box, SceneObject panel, string at)
+    {
+        if (Text.SizeScale <= 1f) return;
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            bool own = false;
+            for (var t = text.Transform; t != null && !own; t = t.Parent) own = t == button.Transform;
+            var plate = button.GetComponent<RectTransform>()!.Rect;
+            Assert.False(!own && Overlap(box, plate), $"\"{text.Content}\" {box} runs onto the button {button.SceneObject.Name} {plate} {at}");
         }
     }
 
