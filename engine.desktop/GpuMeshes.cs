@@ -14,6 +14,8 @@ namespace Skyrail.Engine.Desktop;
 /// the time). Triangles are reversed on the way: the engine's fronts are clockwise, the GPU's counter-
 /// clockwise. Meshes over 65,535 vertices are split into parts (16-bit indices). A copy is freed when its
 /// mesh is released or collected; freeing happens here, on the drawing thread, never in a finalizer.
+/// Data kept in native memory (<see cref="NativeMeshData"/>, adopted with <see cref="Adopt"/>) is copied
+/// from there, only the part that changed, into buffers the size of its room.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -26,6 +28,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int IndexCapacity;
         public int Triangles;
         public bool HasColors;
+        /// <summary>The CPU side is someone else's native data: only the GPU buffers are this part's to free.</summary>
+        public bool Borrowed;
 
         /// <summary>The mesh to hand to a draw call: only the triangles in use.</summary>
         public GpuMesh ForDraw { get { var m = Mesh; m.TriangleCount = Triangles; return m; } }
@@ -37,6 +41,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public Part[] Parts = [];
         public int Version = int.MinValue;
         public bool Broken;
+        public NativeMeshData? Native;
     }
 
     readonly ConditionalWeakTable<EngineMesh, Entry> _lookup = new();
@@ -62,9 +67,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (e.Version != mesh.Version)
         {
             e.Version = mesh.Version;
-            e.Broken = !Upload(e, mesh);
+            e.Broken = !(e.Native != null ? UploadNative(e, e.Native) : Upload(e, mesh));
         }
         return e.Broken ? [] : e.Parts;
+    }
+
+    /// <summary>From now on <paramref name="data"/>'s handle is drawn from its native data.</summary>
+    public void Adopt(NativeMeshData data)
+    {
+        var e = new Entry { Source = new WeakReference<EngineMesh>(data.Handle), Native = data };
+        _lookup.Add(data.Handle, e);
+        _entries.Add(e);
     }
 
     /// <summary>Frees copies whose meshes were released or collected; call once a frame.</summary>
@@ -91,9 +104,67 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     static void Free(Entry e)
     {
-        foreach (var p in e.Parts)
-            if (p.Mesh.VaoId != 0) Raylib.UnloadMesh(p.Mesh);
+        foreach (var p in e.Parts) Unload(p);
         e.Parts = [];
+    }
+
+    static void Unload(Part p)
+    {
+        if (p.Mesh.VaoId == 0) return;
+        var m = p.Mesh;
+        if (p.Borrowed)
+        {
+            m.Vertices = m.Normals = m.TexCoords = null;
+            m.Colors = null;
+            m.Indices = null;
+        }
+        Raylib.UnloadMesh(m);
+        p.Mesh = default;
+    }
+
+    /// <summary>Brings the GPU copy of native data up to date: buffers made again only when its room grew,
+    /// otherwise only the vertices and indices from the first that changed are written.</summary>
+    static bool UploadNative(Entry e, NativeMeshData d)
+    {
+        if (d.VertexCount == 0 || d.IndexCount == 0) { FreeParts(e, 0); return true; }
+        if (e.Parts.Length == 0) e.Parts = [new Part { Borrowed = true, HasColors = true }];
+        var part = e.Parts[0];
+        var m = part.Mesh;
+        if (m.VaoId == 0 || part.VertexCapacity != d.VertexCapacity || part.IndexCapacity != d.IndexCapacity)
+        {
+            Unload(part);
+            m = new GpuMesh(d.VertexCapacity, d.IndexCapacity / 3)
+            {
+                Vertices = (float*)d.Vertices,
+                Normals = (float*)d.Normals,
+                TexCoords = (float*)d.Uv,
+                Colors = d.Colors,
+                Indices = d.Indices,
+            };
+            Raylib.UploadMesh(ref m, true);
+            m.Vertices = m.Normals = m.TexCoords = null;
+            m.Colors = null;
+            part.VertexCapacity = d.VertexCapacity;
+            part.IndexCapacity = d.IndexCapacity;
+        }
+        else
+        {
+            int v0 = d.ChangedVertex, vc = d.VertexCount - v0, i0 = d.ChangedIndex, ic = d.IndexCount - i0;
+            if (vc > 0)
+            {
+                Raylib.UpdateMeshBuffer(m, 0, d.Vertices + v0, vc * 12, v0 * 12);
+                Raylib.UpdateMeshBuffer(m, 1, d.Uv + v0, vc * 8, v0 * 8);
+                Raylib.UpdateMeshBuffer(m, 2, d.Normals + v0, vc * 12, v0 * 12);
+                Raylib.UpdateMeshBuffer(m, 3, d.Colors + v0 * 4, vc * 4, v0 * 4);
+            }
+            if (ic > 0) Raylib.UpdateMeshBuffer(m, 6, d.Indices + i0, ic * 2, i0 * 2);
+        }
+        // A mesh is drawn by its indices only when it has them: the pointer is looked at, never read through.
+        m.Indices = d.Indices;
+        part.Mesh = m;
+        part.Triangles = d.IndexCount / 3;
+        d.MarkUploaded();
+        return true;
     }
 
     static readonly HashSet<string> Reported = new();
@@ -183,8 +254,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     static void FreeParts(Entry e, int keep)
     {
         if (e.Parts.Length <= keep) return;
-        for (int i = keep; i < e.Parts.Length; i++)
-            if (e.Parts[i].Mesh.VaoId != 0) Raylib.UnloadMesh(e.Parts[i].Mesh);
+        for (int i = keep; i < e.Parts.Length; i++) Unload(e.Parts[i]);
         e.Parts = e.Parts[..keep];
     }
 
@@ -257,5 +327,5 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
     }
 
-    static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+    internal static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 }

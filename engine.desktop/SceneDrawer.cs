@@ -27,7 +27,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     readonly GpuMeshes _meshes = new();
     readonly Placements _placements = new();
-    readonly TrackStretches _track = new();
+    readonly TrackStretches _track;
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
     readonly ParticleDrawer _particles;
@@ -58,7 +58,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
 
-    public SceneDrawer() => _particles = new ParticleDrawer(_textures);
+    public SceneDrawer()
+    {
+        _particles = new ParticleDrawer(_textures);
+        _track = new TrackStretches(_meshes);
+    }
 
     /// <summary>When set, the frame being drawn is saved there as a PNG (then cleared).</summary>
     public string? CapturePath { get; set; }
@@ -295,7 +299,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             // A solid piece that fades (scenery in the way of the view) drops a share of its pixels
             // instead of blending: it stays sharp and keeps its colour, never a pale wash over the view.
-            var into = material.IsBlended || !_shaders.For(material.Shader).HasScreenDoor ? _blended : _screenDoor;
+            var into = material.IsBlended || !_shaders.For(material).HasScreenDoor ? _blended : _screenDoor;
             into.Add(new Blended(mesh, material, world, Vector3.DistanceSquared(bounds.Center, eye), fade));
             return;
         }
@@ -349,7 +353,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     unsafe void DrawBatch(Batch batch, in SceneLighting lighting, ref DrawStats stats)
     {
-        var program = _shaders.For(batch.Material.Shader);
+        var program = _shaders.For(batch.Material);
         var parts = _meshes.Get(batch.Mesh);
         if (parts.Length == 0) return;
         bool doubleSided = batch.Material.DoubleSided;
@@ -385,7 +389,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
 
     unsafe void DrawOne(EngineMesh mesh, EngineMaterial m, Matrix4x4 raylibWorld, float fade, in SceneLighting lighting, ref DrawStats stats)
     {
-        var program = _shaders.For(m.Shader);
+        var program = _shaders.For(m);
         var parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
         var material = program.Material;

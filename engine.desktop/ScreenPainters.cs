@@ -21,7 +21,8 @@ public static class ScreenPainters
     public const int GuiOrder = 1000;
 
     static readonly List<IScreenPainter> painters = new();
-    static bool sorted = true;
+    // The painters in paint order, made again only after one is added: painting walks it twice a frame.
+    static IScreenPainter[]? ordered = [];
 
     /// <summary>Adds a painter; registering the same one twice keeps one.</summary>
     public static void Register(IScreenPainter p)
@@ -31,7 +32,7 @@ public static class ScreenPainters
         {
             if (painters.Contains(p)) return;
             painters.Add(p);
-            sorted = false;
+            ordered = null;
         }
     }
 
@@ -41,16 +42,7 @@ public static class ScreenPainters
         get
         {
             lock (painters)
-            {
-                if (!sorted)
-                {
-                    var ordered = painters.Select((p, i) => (p, i)).OrderBy(x => x.p.Order).ThenBy(x => x.i).Select(x => x.p).ToList();
-                    painters.Clear();
-                    painters.AddRange(ordered);
-                    sorted = true;
-                }
-                return painters.ToArray();
-            }
+                return ordered ??= painters.Select((p, i) => (p, i)).OrderBy(x => x.p.Order).ThenBy(x => x.i).Select(x => x.p).ToArray();
         }
     }
 
@@ -60,8 +52,11 @@ public static class ScreenPainters
     /// logged (once) and the frame goes on, like a component callback that throws.</summary>
     public static void Paint(int fromOrder, int toOrder)
     {
-        foreach (var p in InOrder)
+        // By index: a foreach over the read-only view would box its enumerator every frame.
+        var inOrder = InOrder;
+        for (int i = 0; i < inOrder.Count; i++)
         {
+            var p = inOrder[i];
             if (p.Order < fromOrder || p.Order >= toOrder) continue;
             try { p.Paint(); }
             catch (Exception e)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyrail.Engine.Content;
 using Skyrail.Engine.Platform;
+using EngineMaterial = Skyrail.Engine.Render.Material;
 using EngineShader = Skyrail.Engine.Render.Shader;
 using GpuShader = Raylib_cs.Shader;
 
@@ -22,7 +23,8 @@ internal struct SceneLighting
 /// Compiled shaders by engine shader: the GLSL files under assets/Shader ("Shader/X" is X.fs with X.vs,
 /// or with the lit vertex stage when X.vs is missing), each with a variant for instanced drawing when
 /// one can be made (XInstanced.vs, or the lit one for shaders that use the lit vertex stage). A shader
-/// that is missing or does not compile is reported once and drawn with the lit one.
+/// that is missing or does not compile is reported once and drawn with the lit one. Plain lit
+/// materials (no texture, one-sided) are drawn with LitPlain, which looks the same at less work a pixel.
 /// </summary>
 internal sealed unsafe partial class ShaderPrograms : IDisposable
 {
@@ -49,11 +51,22 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
     readonly Dictionary<string, Program> _programs = new(StringComparer.Ordinal);
     static readonly HashSet<string> Reported = new();
 
-    public Program For(EngineShader? shader)
+    /// <summary>The lit shader for plain materials: light from the vertices, highlight and fog by the pixel.</summary>
+    public const string PlainPath = "Shader/LitPlain";
+
+    /// <summary>The program a material is drawn with: its shader's, or LitPlain for a plain lit one.</summary>
+    public Program For(EngineMaterial material)
     {
-        var path = shader?.Path ?? EngineShader.LitPath;
+        bool plain = (material.Shader == null || material.Shader.Path == EngineShader.LitPath) && material.MainTexture == null && !material.DoubleSided;
+        return plain ? ForPath(PlainPath) : For(material.Shader);
+    }
+
+    public Program For(EngineShader? shader) => ForPath(shader?.Path ?? EngineShader.LitPath);
+
+    Program ForPath(string path)
+    {
         if (_programs.TryGetValue(path, out var p)) return p;
-        p = Compile(path) ?? (path == EngineShader.LitPath ? throw new InvalidOperationException("The lit shader (assets/Shader/Lit.vs, Lit.fs) could not be built.") : For(null));
+        p = Compile(path) ?? (path == EngineShader.LitPath ? throw new InvalidOperationException("The lit shader (assets/Shader/Lit.vs, Lit.fs) could not be built.") : ForPath(EngineShader.LitPath));
         _programs[path] = p;
         return p;
     }
@@ -67,7 +80,8 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         fs = WithIncludes(path, fs);
         if (fs == null) return null;
         string? ownVs = Read(path, ".vs");
-        string vs = ownVs ?? Read(EngineShader.LitPath, ".vs") ?? throw new InvalidOperationException("assets/Shader/Lit.vs is missing.");
+        string? vs = WithIncludes(path, ownVs ?? Read(EngineShader.LitPath, ".vs") ?? throw new InvalidOperationException("assets/Shader/Lit.vs is missing."));
+        if (vs == null) return null;
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -76,6 +90,7 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         }
         var p = new Program { Path = path, Shader = shader, Material = MakeMaterial(shader) };
         string? instancedVs = Read(path + "Instanced", ".vs") ?? (ownVs == null ? Read(EngineShader.LitPath + "Instanced", ".vs") : null);
+        if (instancedVs != null) instancedVs = WithIncludes(path, instancedVs);
         if (instancedVs != null)
         {
             var inst = Raylib.LoadShaderFromMemory(instancedVs, fs);
@@ -112,8 +127,8 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         }
     }
 
-    /// <summary>Pastes in each <c>#include "Name.glsl"</c> line's file of assets/Shader, so the shaders keep one
-    /// copy of the lighting and fog they share; null (reported) when a named file is missing.</summary>
+    /// <summary>Pastes in each <c>#include "Name.glsl"</c> line's file of assets/Shader, so the shaders' stages keep
+    /// one copy of the lighting and fog they share; null (reported) when a named file is missing.</summary>
     static string? WithIncludes(string path, string source)
     {
         var text = new System.Text.StringBuilder(source.Length);

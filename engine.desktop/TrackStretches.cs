@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Skyrail.Engine.Render;
 using Skyrail.Engine.Splines;
 using EngineMaterial = Skyrail.Engine.Render.Material;
@@ -14,8 +13,14 @@ namespace Skyrail.Engine.Desktop;
 /// finished segments of its material (one train's look) and its stretch of ground. A stretch is one
 /// draw and one cull test however many segments it holds; far from the eye it is drawn from a coarse
 /// copy (rails with half the sides, no ties). A segment that joins is added after the others in the
-/// stretch's meshes; one that changes again, fades or goes away leaves its stretch, which is made again
-/// without it. Only single-material, opaque renderers take part.
+/// stretch's meshes; one that changes again, fades or goes away leaves its stretch, its part of the
+/// stretch taken out. Only single-material, opaque renderers take part. A stretch's meshes are kept in
+/// native memory and written straight into their GPU copies (see <see cref="NativeMeshData"/>), so
+/// track laid for a whole race allocates nothing the collector sees; a stretch holds at most what
+/// 16-bit indices reach, and the next one in the same place starts when it is full. Once written into
+/// its stretch a segment gives its own mesh back for the next segments' sweeps
+/// (<see cref="SplineExtruder.GiveBackMesh"/>); it is looked at here every frame instead, and swept
+/// again should it leave.
 /// </summary>
 internal sealed class TrackStretches
 {
@@ -38,32 +43,74 @@ internal sealed class TrackStretches
         public Stretch? In;
         public long SeenFrame;
         public Matrix4x4 World;
+        /// <summary>The vertices it takes in its stretch's near mesh, counted when it joined.</summary>
+        public int Vertices;
+        /// <summary>Where it stands in its stretch's meshes, once written there.</summary>
+        public bool Written;
+        public Range Near, Far;
+        /// <summary>Its own mesh was given back after it was written: it is not among the renderers drawn.</summary>
+        public bool GaveBack;
     }
 
-    sealed class Stretch
+    /// <summary>One segment's place in a stretch's mesh.</summary>
+    record struct Range(int Vertex, int Vertices, int Index, int Indices);
+
+    sealed class Stretch : IDisposable
     {
         public required EngineMaterial Material;
         public readonly List<Segment> Members = new();
-        public readonly EngineMesh Near = new() { Name = "Track stretch" };
-        public readonly EngineMesh Far = new() { Name = "Track stretch (far)" };
+        public readonly NativeMeshData Near = new("Track stretch");
+        public readonly NativeMeshData Far = new("Track stretch (far)");
+        /// <summary>The near vertices of every member, written or waiting.</summary>
+        public int Vertices;
         public bool Dirty;
-        /// <summary>The members, from the first, that the meshes hold as they stand.</summary>
-        public int Built;
+
+        public void Dispose()
+        {
+            Near.Dispose();
+            Far.Dispose();
+        }
     }
 
+    readonly GpuMeshes? _gpu;
     readonly ConditionalWeakTable<MeshRenderer, Segment?> _segments = new();
     readonly List<Segment> _merged = new();
-    readonly Dictionary<(EngineMaterial, int, int), Stretch> _stretches = new();
+    /// <summary>The stretch that takes new segments in each place, for each material.</summary>
+    readonly Dictionary<(EngineMaterial, int, int), Stretch> _filling = new();
+    readonly List<Stretch> _stretches = new();
     readonly List<Stretch> _dirty = new();
     readonly ConditionalWeakTable<CrossSection, CrossSection> _coarse = new();
     readonly SweepBuilder _builder = new();
     readonly EngineMesh _scratch = new() { Name = "Track scratch" };
-    readonly MeshData _near = new(), _far = new();
     long _frame;
+
+    /// <summary>Stretches drawn through <paramref name="gpu"/> (none without a window).</summary>
+    public TrackStretches(GpuMeshes? gpu = null) => _gpu = gpu;
 
     public int MergedCount => _merged.Count;
 
-    public void BeginFrame() => _frame++;
+    /// <summary>Starts a frame: segments that gave their mesh back and would no longer be drawn as they were
+    /// merged (gone, switched off, moved, faded, another material) leave their stretch and are swept again,
+    /// so that they are drawn on their own from this frame on.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        for (int i = _merged.Count - 1; i >= 0; i--)
+        {
+            var seg = _merged[i];
+            if (!seg.GaveBack || StillAsMerged(seg)) continue;
+            Leave(seg);
+            if (!seg.Renderer.IsDestroyed && seg.Extruder is { IsDestroyed: false } e) e.Extrude();
+        }
+    }
+
+    static bool StillAsMerged(Segment seg)
+    {
+        var r = seg.Renderer;
+        var slots = r.Slots;
+        return r.IsActiveAndEnabled && Placements.Stamp(r.Transform) == seg.Stamp && !r.IsFaded
+            && slots.Length == 1 && ReferenceEquals(slots[0], seg.In!.Material);
+    }
 
     /// <summary>Whether the renderer is drawn as part of a stretch (and so not on its own).</summary>
     public bool Absorbs(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, ReadOnlySpan<EngineMaterial?> slots)
@@ -82,45 +129,80 @@ internal sealed class TrackStretches
             return false;
         }
         if (seg.In != null) return true;
-        if (++seg.QuietFrames < SettleFrames) return false;
+        if (++seg.QuietFrames < SettleFrames || mesh.VertexCount > NativeMeshData.MaxVertices) return false;
         seg.World = world;
         var material = slots[0]!;
         var centre = Vector3.Transform(Vector3.Zero, world);
         var key = (material, (int)MathF.Floor(centre.X / StretchSize), (int)MathF.Floor(centre.Z / StretchSize));
-        if (!_stretches.TryGetValue(key, out var stretch)) _stretches[key] = stretch = new Stretch { Material = material };
+        if (!_filling.TryGetValue(key, out var stretch) || stretch.Vertices + mesh.VertexCount > NativeMeshData.MaxVertices)
+        {
+            _filling[key] = stretch = new Stretch { Material = material };
+            _stretches.Add(stretch);
+            _gpu?.Adopt(stretch.Near);
+            _gpu?.Adopt(stretch.Far);
+        }
         stretch.Members.Add(seg);
+        stretch.Vertices += seg.Vertices = mesh.VertexCount;
         seg.In = stretch;
+        seg.Written = false;
         _merged.Add(seg);
         MarkDirty(stretch);
         return true;
     }
 
-    /// <summary>After the renderers were looked at: segments no longer drawn leave, changed stretches are made again,
-    /// and every stretch is handed to <paramref name="add"/> with the mesh to draw at its distance.</summary>
+    /// <summary>After the renderers were looked at: segments no longer drawn leave, segments that joined are
+    /// written into their stretches, and every stretch is handed to <paramref name="add"/> with the mesh to
+    /// draw at its distance.</summary>
     public void Finish(Vector3 eye, Action<EngineMesh, EngineMaterial> add)
     {
         for (int i = _merged.Count - 1; i >= 0; i--)
-            if (_merged[i].SeenFrame != _frame) Leave(_merged[i]);
-        foreach (var s in _dirty) Rebuild(s);
+            if (!_merged[i].GaveBack && _merged[i].SeenFrame != _frame) Leave(_merged[i]);
+        foreach (var s in _dirty) Write(s);
         _dirty.Clear();
-        foreach (var s in _stretches.Values)
+        foreach (var s in _stretches)
         {
             if (s.Members.Count == 0) continue;
-            var b = s.Near.Bounds;
+            var b = s.Near.Handle.Bounds;
             float distance = Vector3.Distance(b.Center, eye) - b.Extents.Length();
-            add(distance > FarDistance && s.Far.VertexCount > 0 ? s.Far : s.Near, s.Material);
+            add(distance > FarDistance && s.Far.VertexCount > 0 ? s.Far.Handle : s.Near.Handle, s.Material);
         }
+    }
+
+    /// <summary>The data of a stretch's mesh handed to <see cref="Finish"/>'s callback.</summary>
+    internal NativeMeshData DataOf(EngineMesh mesh)
+    {
+        foreach (var s in _stretches)
+        {
+            if (ReferenceEquals(s.Near.Handle, mesh)) return s.Near;
+            if (ReferenceEquals(s.Far.Handle, mesh)) return s.Far;
+        }
+        throw new ArgumentException($"{mesh} is not a track stretch's mesh.", nameof(mesh));
     }
 
     void Leave(Segment seg)
     {
         var s = seg.In!;
-        s.Members.Remove(seg);
-        s.Built = 0;
+        int at = s.Members.IndexOf(seg);
+        s.Members.RemoveAt(at);
+        s.Vertices -= seg.Vertices;
+        if (seg.Written)
+        {
+            s.Near.Remove(seg.Near.Vertex, seg.Near.Vertices, seg.Near.Index, seg.Near.Indices);
+            s.Far.Remove(seg.Far.Vertex, seg.Far.Vertices, seg.Far.Index, seg.Far.Indices);
+            // The members written after it moved down with their data.
+            for (int i = at; i < s.Members.Count; i++)
+            {
+                var m = s.Members[i];
+                if (!m.Written) continue;
+                m.Near = m.Near with { Vertex = m.Near.Vertex - seg.Near.Vertices, Index = m.Near.Index - seg.Near.Indices };
+                m.Far = m.Far with { Vertex = m.Far.Vertex - seg.Far.Vertices, Index = m.Far.Index - seg.Far.Indices };
+            }
+        }
         seg.In = null;
+        seg.Written = false;
+        seg.GaveBack = false;
         seg.QuietFrames = 0;
         _merged.Remove(seg);
-        MarkDirty(s);
     }
 
     void MarkDirty(Stretch s)
@@ -130,30 +212,37 @@ internal sealed class TrackStretches
         _dirty.Add(s);
     }
 
-    /// <summary>Adds the members that joined since the last build to the stretch's meshes, or makes them
-    /// again from all members after one left.</summary>
-    void Rebuild(Stretch s)
+    /// <summary>Appends the members that joined since the last write to the stretch's meshes.</summary>
+    void Write(Stretch s)
     {
         s.Dirty = false;
-        bool append = s.Built > 0;
-        var near = _near;
-        var far = _far;
-        near.Clear();
-        far.Clear();
-        for (int i = s.Built; i < s.Members.Count; i++)
+        foreach (var seg in s.Members)
         {
-            var seg = s.Members[i];
+            if (seg.Written) continue;
             var mesh = seg.Renderer.Mesh;
-            if (mesh != null) near.Append(mesh, seg.World);
+            if (mesh == null) continue;
+            seg.Near = Append(s.Near, mesh, seg.World);
             var spline = seg.Renderer.GetComponent<SplineContainer>()?.Spline;
             var section = seg.Extruder?.Section;
-            if (spline == null || section == null) continue;
-            _builder.Build(spline, _coarse.GetValue(section, Coarse), seg.World, _scratch);
-            far.Append(_scratch, Matrix4x4.Identity);
+            if (spline != null && section != null)
+            {
+                _builder.Build(spline, _coarse.GetValue(section, Coarse), seg.World, _scratch);
+                seg.Far = Append(s.Far, _scratch, Matrix4x4.Identity);
+            }
+            else seg.Far = default;
+            seg.Written = true;
+            if (seg.Extruder != null)
+            {
+                seg.Extruder.GiveBackMesh();
+                seg.GaveBack = seg.Renderer.Mesh == null;
+            }
         }
-        near.WriteTo(s.Near, append);
-        far.WriteTo(s.Far, append);
-        s.Built = s.Members.Count;
+    }
+
+    static Range Append(NativeMeshData data, EngineMesh mesh, in Matrix4x4 world)
+    {
+        var (vertex, index) = data.Append(mesh, world);
+        return new Range(vertex, data.VertexCount - vertex, index, data.IndexCount - index);
     }
 
     /// <summary>The far look of a cross-section: round outlines with every other point, no ties.</summary>
@@ -176,55 +265,11 @@ internal sealed class TrackStretches
 
     public void Clear()
     {
+        foreach (var s in _stretches) s.Dispose();
         _segments.Clear();
         _merged.Clear();
+        _filling.Clear();
         _stretches.Clear();
         _dirty.Clear();
-    }
-
-    /// <summary>Meshes joined into one, in world space; kept and cleared from one join to the next.</summary>
-    sealed class MeshData
-    {
-        readonly List<Vector3> _v = new(), _n = new();
-        readonly List<Vector2> _uv = new();
-        readonly List<Render.Color> _c = new();
-        readonly List<int> _t = new();
-
-        public void Clear()
-        {
-            _v.Clear(); _n.Clear(); _uv.Clear(); _c.Clear(); _t.Clear();
-        }
-
-        public void Append(EngineMesh mesh, in Matrix4x4 world)
-        {
-            int start = _v.Count;
-            ReadOnlySpan<Vector3> v = mesh.VertexData;
-            ReadOnlySpan<Vector3> n = mesh.NormalData;
-            ReadOnlySpan<Vector2> uv = mesh.UvData;
-            ReadOnlySpan<Render.Color> c = mesh.ColorData;
-            for (int i = 0; i < v.Length; i++)
-            {
-                _v.Add(Vector3.Transform(v[i], world));
-                _n.Add(i < n.Length ? Vector3.Normalize(Vector3.TransformNormal(n[i], world)) : WorldAxes.Up);
-                _uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
-                _c.Add(i < c.Length ? c[i] : Render.Color.White);
-            }
-            foreach (int i in mesh.TriangleData) _t.Add(start + i);
-        }
-
-        /// <summary>Writes the joined data into <paramref name="mesh"/>'s own buffers, which it keeps: in place of
-        /// what it held, or after it when <paramref name="append"/>.</summary>
-        public void WriteTo(EngineMesh mesh, bool append)
-        {
-            int v0 = append ? mesh.VertexCount : 0, t0 = append ? mesh.IndexCount : 0;
-            mesh.Resize(v0 + _v.Count, t0 + _t.Count);
-            CollectionsMarshal.AsSpan(_v).CopyTo(mesh.VertexData[v0..]);
-            CollectionsMarshal.AsSpan(_n).CopyTo(mesh.NormalData[v0..]);
-            CollectionsMarshal.AsSpan(_uv).CopyTo(mesh.UvData[v0..]);
-            CollectionsMarshal.AsSpan(_c).CopyTo(mesh.ColorData[v0..]);
-            var triangles = mesh.TriangleData[t0..];
-            for (int i = 0; i < _t.Count; i++) triangles[i] = v0 + _t[i];
-            mesh.RecalculateBounds();
-        }
     }
 }

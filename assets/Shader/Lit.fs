@@ -18,6 +18,7 @@ uniform vec2 fogRange;      // start and end distance
 out vec4 finalColor;
 
 #include "Shading.glsl"
+#include "ScreenDoor.glsl"
 
 void main()
 {
@@ -26,9 +27,8 @@ void main()
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 toLight = -lightDir;
-    float diffuse = max(dot(n, toLight), 0.0);
-    vec3 toEye = normalize(viewPos - fragPosition);
-    float highlight = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * 0.22 : 0.0;
-    vec3 lit = sunAndSky(base.rgb, n, toLight, lightColor, ambientColor) + lightColor * highlight + emission;
-    finalColor = vec4(withFog(lit, length(viewPos - fragPosition), fogColor, fogRange), base.a);
+    vec3 toEye = viewPos - fragPosition;
+    float distance = length(toEye);
+    vec3 lit = sunAndSky(base.rgb, n, toLight, lightColor, ambientColor) + lightColor * highlight(n, toLight, toEye / distance) + emission;
+    finalColor = vec4(withFog(lit, distance, fogColor, fogRange), base.a);
 }

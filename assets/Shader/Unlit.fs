@@ -15,6 +15,7 @@ uniform vec2 fogRange;
 out vec4 finalColor;
 
 #include "Shading.glsl"
+#include "ScreenDoor.glsl"
 
 void main()
 {

@@ -6,7 +6,9 @@ namespace Skyrail.Engine.Splines;
 /// <summary>
 /// Sweeps <see cref="Section"/> along the spline of the <see cref="SplineContainer"/> on the same object
 /// into this object's mesh (its <see cref="MeshHolder"/>, when it has one). Each instance builds its own
-/// mesh, so copies of a template never share one.
+/// mesh, so copies of a template never share one. A mesh drawn elsewhere from some point on (merged
+/// track) can be given back (<see cref="GiveBackMesh"/>): the next sweep on the same thread reuses its
+/// buffers instead of making new ones.
 /// </summary>
 public sealed class SplineExtruder : Component
 {
@@ -19,8 +21,14 @@ public sealed class SplineExtruder : Component
     int _roomVertices, _roomIndices;   // made at the next sweep
     int _sweptVertices, _sweptIndices; // the last sweep's size
 
-    /// <summary>The mesh of the last <see cref="Extrude"/>; null before the first.</summary>
+    /// <summary>The mesh of the last <see cref="Extrude"/>; null before the first and after <see cref="GiveBackMesh"/>.</summary>
     public Mesh? Mesh => _mesh;
+
+    /// <summary>Meshes given back, for the next sweeps made on this thread.</summary>
+    [ThreadStatic] static Stack<Mesh>? _spare;
+
+    /// <summary>At most this many given-back meshes wait; more are let go.</summary>
+    const int MaxSpare = 16;
 
     protected override void OnCreated()
     {
@@ -42,7 +50,18 @@ public sealed class SplineExtruder : Component
         _container = GetComponent<SplineContainer>()
             ?? throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} but no {nameof(SplineContainer)} to sweep along.");
         if (Section == null) throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} without a {nameof(Section)} to sweep.");
-        _mesh ??= new Mesh { Name = Name + " track" };
+        if (_mesh == null)
+        {
+            if (_spare != null && _spare.TryPop(out var spare))
+            {
+                // It keeps the room it has and grows by doubling from there: asking for exact room would
+                // make new buffers whenever this segment is a little longer than the spare's last one.
+                _mesh = spare;
+                _roomVertices = _roomIndices = 0;
+            }
+            else _mesh = new Mesh();
+            _mesh.Name = Name + " track";
+        }
         _mesh.BuildWhenRead(_build ??= Build);
         var holder = GetComponent<MeshHolder>();
         if (holder != null && !ReferenceEquals(holder.Mesh, _mesh)) holder.Mesh = _mesh;
@@ -60,11 +79,27 @@ public sealed class SplineExtruder : Component
         if (ReferenceEquals(previous, this)) return;
         _roomVertices = previous._sweptVertices + previous._sweptVertices / 8;
         _roomIndices = previous._sweptIndices + previous._sweptIndices / 8;
-        if (_builder == null && previous._mesh is { BuildPending: false })
+        if (_builder == null && previous._mesh is null or { BuildPending: false })
         {
             _builder = previous._builder;
             previous._builder = null;
         }
+    }
+
+    /// <summary>
+    /// Gives the mesh back for reuse, once what it shows is drawn from elsewhere: the object draws nothing
+    /// from then on (its mesh holder is emptied) until it is extruded again. A mesh whose sweep still waits
+    /// is kept.
+    /// </summary>
+    public void GiveBackMesh()
+    {
+        if (_mesh == null || _mesh.BuildPending) return;
+        var holder = GetComponent<MeshHolder>();
+        if (holder != null && ReferenceEquals(holder.Mesh, _mesh)) holder.Mesh = null;
+        var spare = _spare ??= new Stack<Mesh>();
+        if (spare.Count < MaxSpare) spare.Push(_mesh);
+        else _mesh.Release();
+        _mesh = null;
     }
 
     void Build(Mesh mesh)

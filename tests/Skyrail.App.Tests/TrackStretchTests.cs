@@ -29,20 +29,31 @@ public sealed class TrackStretchTests
     }
 
     /// <summary>One drawn frame's worth of looks at the renderers; returns those drawn on their own and the stretch meshes.</summary>
-    static (List<MeshRenderer> own, List<Mesh> stretches) Frame(TrackStretches track, Placements placements, Vector3 eye, params MeshRenderer[] renderers)
+    static (List<MeshRenderer> own, List<NativeMeshData> stretches) Frame(TrackStretches track, Placements placements, Vector3 eye, params MeshRenderer[] renderers)
     {
         track.BeginFrame();
         placements.BeginFrame();
         var own = new List<MeshRenderer>();
         foreach (var r in renderers)
         {
-            var mesh = r.Mesh!;
+            // As the drawer looks at them: enabled, with a mesh (merged segments give theirs back).
+            var mesh = r.Mesh;
+            if (!r.IsActiveAndEnabled || mesh == null || mesh.VertexCount == 0) continue;
             placements.Get(r, mesh, out var world, out _);
             if (!track.Absorbs(r, mesh, world, r.SharedMaterials)) own.Add(r);
         }
-        var stretches = new List<Mesh>();
-        track.Finish(eye, (mesh, _) => stretches.Add(mesh));
+        var stretches = new List<NativeMeshData>();
+        track.Finish(eye, (mesh, _) => stretches.Add(track.DataOf(mesh)));
         return (own, stretches);
+    }
+
+    /// <summary>A stretch's triangles as the engine winds them (the GPU's order turned back).</summary>
+    static int[] Triangles(NativeMeshData data)
+    {
+        var t = data.IndexSpan;
+        var engine = new int[t.Length];
+        for (int i = 0; i + 2 < t.Length; i += 3) (engine[i], engine[i + 1], engine[i + 2]) = (t[i], t[i + 2], t[i + 1]);
+        return engine;
     }
 
     [Fact]
@@ -55,6 +66,10 @@ public sealed class TrackStretchTests
         var track = new TrackStretches();
         var placements = new Placements();
         var eye = new Vector3(0, 5, -5);
+        var (aLocal, aTriangles) = (a.Mesh!.Vertices, a.Mesh.Triangles);
+        var bTriangles = b.Mesh!.Triangles;
+        var aWorld = aLocal.Select(v => Vector3.Transform(v, a.Transform.LocalToWorld)).ToArray();
+        var bWorld = b.Mesh.Vertices.Select(v => Vector3.Transform(v, b.Transform.LocalToWorld)).ToArray();
 
         for (int f = 1; f < TrackStretches.SettleFrames; f++)
         {
@@ -67,29 +82,36 @@ public sealed class TrackStretchTests
         var (drawnAlone, merged) = Frame(track, placements, eye, a, b, growing);
         Assert.Equal([growing], drawnAlone);
         var stretch = Assert.Single(merged);
+        Assert.Equal(aWorld.Concat(bWorld), stretch.VertexSpan.ToArray());
+        Assert.Equal(aTriangles.Concat(bTriangles.Select(i => i + aLocal.Length)), Triangles(stretch));
+        // Written into the stretch, the segments gave their own meshes back.
+        Assert.Null(a.Mesh);
+        Assert.Null(b.Mesh);
 
-        var expected = a.Mesh!.Vertices.Select(v => Vector3.Transform(v, a.Transform.LocalToWorld))
-            .Concat(b.Mesh!.Vertices.Select(v => Vector3.Transform(v, b.Transform.LocalToWorld))).ToArray();
-        Assert.Equal(expected, stretch.Vertices);
-        Assert.Equal(a.Mesh.Triangles.Length + b.Mesh.Triangles.Length, stretch.Triangles.Length);
-        Assert.Equal(a.Mesh.Triangles.Concat(b.Mesh.Triangles.Select(i => i + a.Mesh.VertexCount)), stretch.Triangles);
-
-        // Moved: it is drawn on its own again and the stretch holds only the other one.
-        b.Transform.Position += new Vector3(0, 1, 0);
+        // Moved: it is swept again and drawn on its own; the stretch holds only the other one, as if it had been merged alone.
+        a.Transform.Position += new Vector3(0, 1, 0);
         var (afterMove, rest) = Frame(track, placements, eye, a, b, growing);
-        Assert.Contains(b, afterMove);
-        Assert.Equal(a.Mesh.VertexCount, Assert.Single(rest).VertexCount);
+        Assert.Contains(a, afterMove);
+        Assert.Equal(aLocal, a.Mesh!.Vertices);
+        var left = Assert.Single(rest);
+        Assert.Equal(bWorld, left.VertexSpan.ToArray());
+        Assert.Equal(bTriangles, Triangles(left));
 
         // Faded (see-through): drawn on its own, blended, not as part of the opaque stretch.
-        a.Fade = 0.5f;
-        var (faded, emptied) = Frame(track, placements, eye, a, growing);
-        Assert.Contains(a, faded);
+        b.Fade = 0.5f;
+        var (faded, emptied) = Frame(track, placements, eye, a, b, growing);
+        Assert.Contains(b, faded);
+        Assert.NotNull(b.Mesh);
         Assert.Empty(emptied);
-        a.Fade = 1f;
+        b.Fade = 1f;
 
-        // Gone from the renderers (switched off, destroyed): it leaves too, and an empty stretch is not drawn.
-        var (_, none) = Frame(track, placements, eye, b, growing);
-        Assert.Empty(none);
+        // Both merge again; switched off or destroyed, a segment leaves, and an empty stretch is not drawn.
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(track, placements, eye, a, b);
+        Assert.Equal(aLocal.Length + bWorld.Length, Assert.Single(Frame(track, placements, eye, a, b).stretches).VertexCount);
+        b.Enabled = false;
+        Assert.Equal(aLocal.Length, Assert.Single(Frame(track, placements, eye, a, b).stretches).VertexCount);
+        SceneObject.DestroyNow(a.SceneObject);
+        Assert.Empty(Frame(track, placements, eye, a, b).stretches);
     }
 
     [Fact]
@@ -101,7 +123,8 @@ public sealed class TrackStretchTests
         var eye = new Vector3(0, 5, -5);
         var farEye = new Vector3(0, 5, -5 - 2 * TrackStretches.FarDistance);
 
-        // Both settle together, merged in one build.
+        // Both settle together, merged in one build (merged segments give their meshes back: the second
+        // way is shown copies of them).
         var together = new TrackStretches();
         var placements = new Placements();
         for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(together, placements, eye, a, b);
@@ -110,19 +133,20 @@ public sealed class TrackStretchTests
 
         // The second comes into view after the first has merged, so it is added to the stretch's meshes.
         var later = new TrackStretches();
-        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a);
-        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a, b);
-        var laterNear = Assert.Single(Frame(later, placements, eye, a, b).stretches);
-        var laterFar = Assert.Single(Frame(later, placements, farEye, a, b).stretches);
+        var (a2, b2) = (Segment(0), Segment(12));
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a2);
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a2, b2);
+        var laterNear = Assert.Single(Frame(later, placements, eye, a2, b2).stretches);
+        var laterFar = Assert.Single(Frame(later, placements, farEye, a2, b2).stretches);
 
         foreach (var (expected, actual) in new[] { (near, laterNear), (far, laterFar) })
         {
             Assert.NotSame(expected, actual);
-            Assert.Equal(expected.Vertices, actual.Vertices);
-            Assert.Equal(expected.Normals, actual.Normals);
-            Assert.Equal(expected.Colors, actual.Colors);
-            Assert.Equal(expected.Triangles, actual.Triangles);
-            Assert.Equal(expected.Bounds, actual.Bounds);
+            Assert.Equal(expected.VertexSpan.ToArray(), actual.VertexSpan.ToArray());
+            Assert.Equal(expected.NormalSpan.ToArray(), actual.NormalSpan.ToArray());
+            Assert.Equal(expected.ColorSpan.ToArray(), actual.ColorSpan.ToArray());
+            Assert.Equal(expected.IndexSpan.ToArray(), actual.IndexSpan.ToArray());
+            Assert.Equal(expected.Handle.Bounds, actual.Handle.Bounds);
         }
     }
 
@@ -136,7 +160,7 @@ public sealed class TrackStretchTests
         a.GetComponent<SplineExtruder>()!.Extrude();
         var track = new TrackStretches();
         var placements = new Placements();
-        Mesh? near = null, far = null;
+        NativeMeshData? near = null, far = null;
         for (int f = 0; f < TrackStretches.SettleFrames; f++) near = Frame(track, placements, new Vector3(0, 5, -5), a).stretches.SingleOrDefault();
         far = Frame(track, placements, new Vector3(0, 5, -5 - 2 * TrackStretches.FarDistance), a).stretches.Single();
         Assert.NotNull(near);
@@ -144,7 +168,7 @@ public sealed class TrackStretchTests
         Assert.True(far.VertexCount * 2 < near!.VertexCount, $"far {far.VertexCount} vertices, near {near.VertexCount}");
         // No ties: the sleepers are the widest part of the near mesh; the far one is only as wide as the rails.
         float railsWide = section.Shapes.SelectMany(s => s.Points).Max(p => p.X) - section.Shapes.SelectMany(s => s.Points).Min(p => p.X);
-        Assert.True(near.Bounds.Size.X > railsWide + 0.05f);
-        Assert.True(far.Bounds.Size.X <= railsWide + 1e-3f, $"far mesh {far.Bounds.Size.X} wide, rails {railsWide}");
+        Assert.True(near.Handle.Bounds.Size.X > railsWide + 0.05f);
+        Assert.True(far.Handle.Bounds.Size.X <= railsWide + 1e-3f, $"far mesh {far.Handle.Bounds.Size.X} wide, rails {railsWide}");
     }
 }

@@ -31,6 +31,37 @@ public class SplineExtruderTests
     }
 
     [Fact]
+    public void A_mesh_given_back_is_reused_by_the_next_sweep_and_swept_anew_when_extruded_again()
+    {
+        using var host = new HeadlessHost();
+        var points = new[] { new Vector3(0, 0, 4), new Vector3(0, 2, 8), new Vector3(1, 3, 12) };
+        var (_, first) = Track(new Vector3(0, 1, 0), new Vector3(0, 1, 30), new Vector3(0, 2, 60));
+        first.SceneObject.AddComponent<MeshHolder>();
+        first.Extrude();
+        var given = first.Mesh!;
+        Assert.True(given.VertexCount > 0);
+        first.GiveBackMesh();
+        Assert.Null(first.Mesh);
+        Assert.Null(first.GetComponent<MeshHolder>()!.Mesh);
+
+        // A shorter track takes the given-back mesh: no vertex of the longer sweep is left in it.
+        var (_, next) = Track(points);
+        next.Extrude();
+        Assert.Same(given, next.Mesh);
+        var (_, fresh) = Track(points);
+        fresh.Extrude();
+        Assert.NotSame(given, fresh.Mesh);
+        Assert.Equal(fresh.Mesh!.Vertices, next.Mesh!.Vertices);
+        Assert.Equal(fresh.Mesh.Triangles, next.Mesh.Triangles);
+        Assert.Equal(fresh.Mesh.Bounds, next.Mesh.Bounds);
+
+        // Extruded again, the one that gave its mesh back sweeps its own track anew and shows it.
+        first.Extrude();
+        Assert.Same(first.Mesh, first.GetComponent<MeshHolder>()!.Mesh);
+        Assert.Equal(new Vector3(0, 2, 60).Z, first.Mesh!.Bounds.Max.Z, 0);
+    }
+
+    [Fact]
     public void The_sweep_follows_the_whole_spline_with_faces_turned_outwards()
     {
         using var host = new HeadlessHost();
