@@ -252,7 +252,7 @@ internal sealed class BodyEntry
             if (_hasMove)
             {
                 var from = Body.Position.ToNumerics();
-                Body.Position = _moveTarget.ToJ();
+                Place(_moveTarget);
                 Body.Velocity = ((_moveTarget - from) / dt).ToJ();
             }
             if (_hasTurn) Body.Orientation = _turnTarget.ToJ();
@@ -268,6 +268,15 @@ internal sealed class BodyEntry
         }
     }
 
+    /// <summary>Puts the body at a requested position. When a turn follows, the position goes in without a
+    /// placement of its own: the turn's placement files the body in the library's tree at its new pose,
+    /// and filing it at the half-done pose first only cost a second pass through the tree.</summary>
+    void Place(Vector3 target)
+    {
+        if (_hasTurn) Body.Data.Position = target.ToJ();
+        else Body.Position = target.ToJ();
+    }
+
     /// <summary>Step 4b, after the world stepped: finish moves and show the pose on the transform.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AfterStep()
@@ -277,7 +286,7 @@ internal sealed class BodyEntry
         bool moved = _hasMove || _hasTurn;
         if (_hasMove)
         {
-            Body.Position = _moveTarget.ToJ();
+            Place(_moveTarget);
             Body.Velocity = JVector.Zero;
         }
         if (_hasTurn) Body.Orientation = _turnTarget.ToJ();

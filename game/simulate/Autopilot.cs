@@ -141,15 +141,22 @@ public sealed class Autopilot
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Fly(ref FlightModel m, bool flag, int from, int to, ref float score, Span<bool> taken)
     {
+        // Fields and the score in locals: the steps store nothing the loop reads back.
+        var course = _course;
+        var directions = _directions;
+        var offset = _offset;
+        float sum = score;
+        int crash = -1;
         for (int step = from * BlockSteps, end = to * BlockSteps; step < end; step++)
         {
-            m.Step(flag, StepTime, _directions);
-            var at = m.State.Position + _offset;
-            if (_course.HitsObstacle(at)) return step;
-            int got = _course.TakeCars(at, taken);
-            for (int c = 0; c < got; c++) score += 300f - step;
+            m.Step(flag, StepTime, directions);
+            var at = m.State.Position + offset;
+            if (course.HitsObstacle(at)) { crash = step; break; }
+            int got = course.TakeCars(at, taken);
+            for (int c = 0; c < got; c++) sum += 300f - step;
         }
-        return -1;
+        score = sum;
+        return crash;
     }
 
     /// <summary>Prefer ending with room to manoeuvre: away from the ground and the ceiling.</summary>
