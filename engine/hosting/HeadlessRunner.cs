@@ -28,6 +28,9 @@ public sealed record HeadlessSettings
 
     /// <summary>Whether the game's log lines are also echoed to standard error (faults always are).</summary>
     public bool EchoLog { get; init; } = true;
+
+    /// <summary>Whether anyone looks at the frames (see <see cref="FrameLoop.Watched"/>); a simulated race is not.</summary>
+    public bool Watched { get; init; } = true;
 }
 
 /// <summary>
@@ -57,6 +60,7 @@ public class HeadlessRunner : IDisposable
         StoreLocation.Folder = settings.StoreFolder;
         StoreLocation.InMemory = settings.StoreInMemory;
         InputSystem.Source = Input;
+        FrameLoop.Watched = settings.Watched;
     }
 
     /// <summary>The number of the frame the runner will run next.</summary>

@@ -43,8 +43,8 @@ public static class Touch
 
     internal static void Follow(InputFrame frame)
     {
-        if (ClaimedKeys.Count > 0) ClaimedKeys.RemoveWhere(k => !frame.KeysHeld.Contains(k));
-        if (ClaimedButtons.Count > 0) ClaimedButtons.RemoveWhere(b => !frame.PadHeld.Contains(b));
+        ForgetReleased(ClaimedKeys, frame.KeysHeld);
+        ForgetReleased(ClaimedButtons, frame.PadHeld);
         bool keyHeld = false;
         // By index: no enumerator each frame.
         for (int i = 0; i < Keys.Count; i++) keyHeld |= frame.KeysHeld.Contains(Keys[i]) && !ClaimedKeys.Contains(Keys[i]);
@@ -56,6 +56,17 @@ public static class Touch
         KeyPressed = Pressed && !frame.PointerPressed;
         KeyHeld = keyHeld;
         Held = held;
+    }
+
+    /// <summary>Drops from <paramref name="claimed"/> what is no longer held. No lambda here: one capturing
+    /// <paramref name="held"/> would be made on every call, and this runs every frame.</summary>
+    static void ForgetReleased<T>(HashSet<T> claimed, IReadOnlySet<T> held)
+    {
+        if (claimed.Count == 0) return;
+        List<T>? released = null;
+        foreach (var item in claimed)
+            if (!held.Contains(item)) (released ??= new List<T>()).Add(item);
+        if (released != null) foreach (var item in released) claimed.Remove(item);
     }
 
     internal static void Reset()

@@ -19,6 +19,11 @@ public static class FrameLoop
     /// <summary>Step 9's drawing; null in headless runs.</summary>
     public static IFrameDrawer? Drawer { get; set; }
 
+    /// <summary>Whether anyone sees the frames: false in a simulated race, where the work that only makes
+    /// the picture (fading what stands in the way, placing shadows and gauges) rests. Nothing the race
+    /// does may depend on that work.</summary>
+    public static bool Watched { get; set; } = true;
+
     /// <summary>Runs one frame with the given real time since the last one.</summary>
     public static void RunFrame(float realDelta)
     {
@@ -132,6 +137,7 @@ public static class FrameLoop
         TweenRunner.Reset();
         Physics = null;
         Drawer = null;
+        Watched = true;
     }
 }
 

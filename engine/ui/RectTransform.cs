@@ -46,9 +46,9 @@ public sealed class RectTransform : Component
     /// <summary>Waiting for the next layout pass.</summary>
     internal bool Queued { get; set; }
 
-    public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchoredPosition(value != _anchorMin, () => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchoredPosition(value != _anchorMax, () => _anchorMax = value); }
-    public Vector2 Pivot { get => _pivot; set => KeepingAnchoredPosition(value != _pivot, () => _pivot = value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchoredPosition(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchoredPosition(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => KeepingAnchoredPosition(ref _pivot, value); }
 
     /// <summary>The size beyond the span between the anchors (with both anchors at one point: the size).</summary>
     public Vector2 SizeDelta
@@ -235,11 +235,13 @@ public sealed class RectTransform : Component
         return min + (max - min) * _pivot;
     }
 
-    void KeepingAnchoredPosition(bool differs, Action change)
+    // The field by reference, not a closure that sets it: gauges move their anchors every frame.
+    void KeepingAnchoredPosition(ref Vector2 field, Vector2 value)
     {
-        if (!IsLive) { change(); if (differs) Changed(); return; }
+        bool differs = value != field;
+        if (!IsLive) { field = value; if (differs) Changed(); return; }
         var anchored = AnchoredPosition;
-        change();
+        field = value;
         if (differs) Changed();
         Realign();
         AnchoredPosition = anchored;

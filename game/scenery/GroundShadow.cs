@@ -96,7 +96,7 @@ public sealed class GroundShadow : Component
 
     protected override void OnAfterFrame()
     {
-        if (_patch != null && _placed == Inputs()) return;
+        if (!FrameLoop.Watched || (_patch != null && _placed == Inputs())) return;
         Place();
     }
 

@@ -42,6 +42,7 @@ public sealed class SightClear : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnAfterFrame()
     {
+        if (!FrameLoop.Watched) return;
         var train = target ?? PlayManager.Status.playerController?.SceneObject;
         bool watching = train != null && !train.IsDestroyed && train.ActiveInHierarchy;
         var eye = Transform.Position;

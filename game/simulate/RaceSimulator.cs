@@ -71,6 +71,7 @@ public static class RaceSimulator
             Log = false,
             EchoLog = false,
             StoreInMemory = true,
+            Watched = false,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         PrepareContent();

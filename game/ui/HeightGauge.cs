@@ -48,6 +48,7 @@ public sealed class HeightGauge : Component
 
     protected override void OnAfterFrame()
     {
+        if (!FrameLoop.Watched) return;
         var train = PlayManager.Status.playerController;
         if (train == null || train.IsDestroyed) return;
         if (!ReferenceEquals(train, _train)) Read(train);

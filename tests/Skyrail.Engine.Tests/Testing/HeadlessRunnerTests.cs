@@ -48,4 +48,14 @@ public class HeadlessRunnerTests
             TemporaryFolders.Delete(folder);
         }
     }
+
+    [Fact]
+    public void A_run_nobody_watches_leaves_the_next_one_watched()
+    {
+        using (new HeadlessRunner(new HeadlessSettings { Watched = false, StoreInMemory = true }))
+            Assert.False(FrameLoop.Watched);
+        Assert.True(FrameLoop.Watched);
+        using (new HeadlessRunner(new HeadlessSettings { StoreInMemory = true }))
+            Assert.True(FrameLoop.Watched);
+    }
 }
