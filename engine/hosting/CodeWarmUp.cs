@@ -52,9 +52,27 @@ public static class CodeWarmUp
 
     static void CompileAll(List<Assembly> assemblies)
     {
+        // The generic types the code keeps in its fields (lists of contacts, the physics library's
+        // dictionaries and buffers) are compiled for those type arguments too: the first crash met
+        // them for some 9 ms.
+        var kept = new HashSet<Type>();
         foreach (var assembly in assemblies)
             foreach (var type in OurAssemblies.TypesOf(assembly))
-                if (!type.ContainsGenericParameters) Compile(type);
+            {
+                if (type.ContainsGenericParameters) continue;
+                Compile(type);
+                foreach (var field in FieldsOf(type))
+                    if (field.FieldType.IsConstructedGenericType && !field.FieldType.ContainsGenericParameters) kept.Add(field.FieldType);
+            }
+        foreach (var type in kept) Compile(type);
+    }
+
+    static FieldInfo[] FieldsOf(Type type)
+    {
+#pragma warning disable CA1031 // a type whose fields cannot be read is left out
+        try { return type.GetFields(Declared); }
+        catch (Exception) { return []; }
+#pragma warning restore CA1031
     }
 
     static void Compile(Type type)
@@ -73,7 +91,10 @@ public static class CodeWarmUp
     static void Compile(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return;
-        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        // Native calls are left alone (preparing one loads its library, which may not be there), and so are
+        // the runtime's own (delegates' invoke methods).
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
         catch (Exception) { }
 #pragma warning restore CA1031
