@@ -92,35 +92,37 @@ internal sealed unsafe class NativeMeshData : IDisposable
         return (v0, i0);
     }
 
-    /// <summary>Takes out <paramref name="vertexCount"/> vertices from <paramref name="vertex"/> and
-    /// <paramref name="indexCount"/> indices from <paramref name="index"/> (one appended mesh): what
-    /// follows moves down, its indices with it.</summary>
-    public void Remove(int vertex, int vertexCount, int index, int indexCount)
+    /// <summary>Moves one appended mesh (<paramref name="vertices"/> vertices from <paramref name="vertex"/>,
+    /// <paramref name="indices"/> indices from <paramref name="index"/>) down to <paramref name="toVertex"/> and
+    /// <paramref name="toIndex"/>, its indices with it, closing a gap left by meshes taken out before it.</summary>
+    public void MoveDown(int vertex, int vertices, int index, int indices, int toVertex, int toIndex)
     {
-        if (vertex < 0 || index < 0 || vertex + vertexCount > VertexCount || index + indexCount > IndexCount)
-            throw new ArgumentOutOfRangeException(nameof(vertex), $"{Handle.Name}: no {vertexCount} vertices at {vertex} and {indexCount} indices at {index} to take out.");
-        int vertexTail = VertexCount - vertex - vertexCount, indexTail = IndexCount - index - indexCount;
-        Move(Vertices, vertex, vertexCount, vertexTail);
-        Move(Normals, vertex, vertexCount, vertexTail);
-        Move(Uv, vertex, vertexCount, vertexTail);
-        Move((uint*)Colors, vertex, vertexCount, vertexTail);
-        Move(Indices, index, indexCount, indexTail);
-        for (int i = index; i < index + indexTail; i++) Indices[i] -= (ushort)vertexCount;
-        VertexCount -= vertexCount;
-        IndexCount -= indexCount;
-        Changed(vertex, index);
+        if (toVertex > vertex || toIndex > index || vertex + vertices > VertexCount || index + indices > IndexCount)
+            throw new ArgumentOutOfRangeException(nameof(vertex), $"{Handle.Name}: {vertices} vertices at {vertex} and {indices} indices at {index} cannot move down to {toVertex} and {toIndex}.");
+        if (vertex == toVertex && index == toIndex) return;
+        Move(Vertices, vertex, toVertex, vertices);
+        Move(Normals, vertex, toVertex, vertices);
+        Move(Uv, vertex, toVertex, vertices);
+        Move((uint*)Colors, vertex, toVertex, vertices);
+        Move(Indices, index, toIndex, indices);
+        ushort by = (ushort)(vertex - toVertex);
+        for (int i = toIndex; i < toIndex + indices; i++) Indices[i] -= by;
+        Changed(toVertex, toIndex);
+    }
+
+    /// <summary>Keeps the first <paramref name="vertices"/> vertices and <paramref name="indices"/> indices,
+    /// the box made again around them.</summary>
+    public void Truncate(int vertices, int indices)
+    {
+        if (vertices > VertexCount || indices > IndexCount) throw new ArgumentOutOfRangeException(nameof(vertices));
+        VertexCount = vertices;
+        IndexCount = indices;
+        Changed(vertices, indices);
         var all = VertexSpan;
         if (all.Length == 0) { Handle.Bounds = default; return; }
         var bounds = new Bounds(all[0], Vector3.Zero);
         foreach (var p in all) bounds.Encapsulate(p);
         Handle.Bounds = bounds;
-    }
-
-    public void Clear()
-    {
-        VertexCount = IndexCount = 0;
-        Changed(0, 0);
-        Handle.Bounds = default;
     }
 
     /// <summary>The GPU copy holds everything as it stands now.</summary>
@@ -137,8 +139,8 @@ internal sealed unsafe class NativeMeshData : IDisposable
         Handle.MarkChanged();
     }
 
-    static void Move<T>(T* data, int at, int gap, int tail) where T : unmanaged =>
-        new Span<T>(data + at + gap, tail).CopyTo(new Span<T>(data + at, tail));
+    static void Move<T>(T* data, int from, int to, int count) where T : unmanaged =>
+        new Span<T>(data + from, count).CopyTo(new Span<T>(data + to, count));
 
     /// <summary>Room for the counts given, doubling; a GPU copy made for a smaller capacity is made again.</summary>
     void Reserve(int vertices, int indices)

@@ -64,6 +64,8 @@ internal sealed class TrackStretches
         /// <summary>The near vertices of every member, written or waiting.</summary>
         public int Vertices;
         public bool Dirty;
+        /// <summary>Segments that were written left: their parts are still in the meshes.</summary>
+        public bool Holes;
 
         public void Dispose()
         {
@@ -81,6 +83,8 @@ internal sealed class TrackStretches
     readonly List<Stretch> _dirty = new();
     readonly ConditionalWeakTable<CrossSection, CrossSection> _coarse = new();
     readonly SweepBuilder _builder = new();
+    /// <summary>A segment left this frame (it is still in <see cref="_merged"/> until the frame's end).</summary>
+    bool _left;
     readonly EngineMesh _scratch = new() { Name = "Track scratch" };
     long _frame;
 
@@ -98,7 +102,7 @@ internal sealed class TrackStretches
         for (int i = _merged.Count - 1; i >= 0; i--)
         {
             var seg = _merged[i];
-            if (!seg.GaveBack || StillAsMerged(seg)) continue;
+            if (seg.In == null || !seg.GaveBack || StillAsMerged(seg)) continue;
             Leave(seg);
             if (!seg.Renderer.IsDestroyed && seg.Extruder is { IsDestroyed: false } e) e.Extrude();
         }
@@ -156,8 +160,15 @@ internal sealed class TrackStretches
     public void Finish(Vector3 eye, Action<EngineMesh, EngineMaterial> add)
     {
         for (int i = _merged.Count - 1; i >= 0; i--)
-            if (!_merged[i].GaveBack && _merged[i].SeenFrame != _frame) Leave(_merged[i]);
-        foreach (var s in _dirty) Write(s);
+            if (_merged[i].In != null && !_merged[i].GaveBack && _merged[i].SeenFrame != _frame) Leave(_merged[i]);
+        if (_left) _merged.RemoveAll(static seg => seg.In == null);
+        _left = false;
+        foreach (var s in _dirty)
+        {
+            if (s.Holes) Compact(s);
+            if (s.Members.Count == 0) Drop(s);
+            else Write(s);
+        }
         _dirty.Clear();
         foreach (var s in _stretches)
         {
@@ -179,30 +190,20 @@ internal sealed class TrackStretches
         throw new ArgumentException($"{mesh} is not a track stretch's mesh.", nameof(mesh));
     }
 
+    /// <summary>Takes the segment out of its stretch; its part of the stretch's meshes goes at the stretch's
+    /// next write, with that of every other segment that left meanwhile (a stage torn down leaves all at once).</summary>
     void Leave(Segment seg)
     {
         var s = seg.In!;
-        int at = s.Members.IndexOf(seg);
-        s.Members.RemoveAt(at);
+        s.Members.Remove(seg);
         s.Vertices -= seg.Vertices;
-        if (seg.Written)
-        {
-            s.Near.Remove(seg.Near.Vertex, seg.Near.Vertices, seg.Near.Index, seg.Near.Indices);
-            s.Far.Remove(seg.Far.Vertex, seg.Far.Vertices, seg.Far.Index, seg.Far.Indices);
-            // The members written after it moved down with their data.
-            for (int i = at; i < s.Members.Count; i++)
-            {
-                var m = s.Members[i];
-                if (!m.Written) continue;
-                m.Near = m.Near with { Vertex = m.Near.Vertex - seg.Near.Vertices, Index = m.Near.Index - seg.Near.Indices };
-                m.Far = m.Far with { Vertex = m.Far.Vertex - seg.Far.Vertices, Index = m.Far.Index - seg.Far.Indices };
-            }
-        }
+        if (seg.Written) s.Holes = true;
         seg.In = null;
         seg.Written = false;
         seg.GaveBack = false;
         seg.QuietFrames = 0;
-        _merged.Remove(seg);
+        _left = true;
+        MarkDirty(s);
     }
 
     void MarkDirty(Stretch s)
@@ -210,6 +211,44 @@ internal sealed class TrackStretches
         if (s.Dirty) return;
         s.Dirty = true;
         _dirty.Add(s);
+    }
+
+    /// <summary>Closes the gaps that segments which left made in the stretch's meshes: the members still
+    /// written move down in order, in one pass.</summary>
+    static void Compact(Stretch s)
+    {
+        s.Holes = false;
+        int nearVertex = 0, nearIndex = 0, farVertex = 0, farIndex = 0;
+        foreach (var m in s.Members)
+        {
+            if (!m.Written) continue;
+            m.Near = MoveTo(s.Near, m.Near, ref nearVertex, ref nearIndex);
+            m.Far = MoveTo(s.Far, m.Far, ref farVertex, ref farIndex);
+        }
+        s.Near.Truncate(nearVertex, nearIndex);
+        s.Far.Truncate(farVertex, farIndex);
+    }
+
+    static Range MoveTo(NativeMeshData data, Range r, ref int vertex, ref int index)
+    {
+        data.MoveDown(r.Vertex, r.Vertices, r.Index, r.Indices, vertex, index);
+        var moved = new Range(vertex, r.Vertices, index, r.Indices);
+        vertex += r.Vertices;
+        index += r.Indices;
+        return moved;
+    }
+
+    /// <summary>A stretch left empty goes: its native data is freed, its GPU copy with its handle.</summary>
+    void Drop(Stretch s)
+    {
+        s.Dispose();
+        _stretches.Remove(s);
+        foreach (var (key, filling) in _filling)
+            if (ReferenceEquals(filling, s))
+            {
+                _filling.Remove(key);
+                break;
+            }
     }
 
     /// <summary>Appends the members that joined since the last write to the stretch's meshes.</summary>
@@ -266,6 +305,7 @@ internal sealed class TrackStretches
     public void Clear()
     {
         foreach (var s in _stretches) s.Dispose();
+        _left = false;
         _segments.Clear();
         _merged.Clear();
         _filling.Clear();

@@ -247,6 +247,18 @@ public class GameSceneTests
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
+            // Texts that pulse or rock stay on screen and under the bar all through it (a second, sampled).
+            var swept = drawn.ToDictionary(d => d.Text, d => d.Box);
+            for (int sample = 0; sample < 10; sample++)
+            {
+                host.Run(6);
+                foreach (var text in swept.Keys.ToList())
+                    if (ScreenPoints(text) is { Count: > 0 } points)
+                        swept[text] = Rect.FromMinMax(Vector2.Min(swept[text].Min, points.Aggregate(Vector2.Min)), Vector2.Max(swept[text].Max, points.Aggregate(Vector2.Max)));
+            }
+            foreach (var (text, box) in swept)
+                Assert.True(box.XMin >= 0 && box.XMax <= width && box.YMin >= 0 && box.YMax <= bar.YMin,
+                    $"\"{text.Content}\" on {panel} {at} reaches {box} as it moves: off the screen or into the top bar {bar}");
         }
         // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
         var plate = Child(root, "Basis/RankBadge").GetComponent<RectTransform>()!.Rect;
