@@ -208,6 +208,8 @@ public class GameSceneTests
             StageRecords.Offer(stage, stage);
             BestTimes.Offer(stage, 599.99f);
         }
+        // The daily course's button with its best time and medal over it.
+        DailyBest.Record(new PlayManager.ResultClass { place = 3, raceTime = 599.99f }, Skyrail.Game.Generate.DailyCourse.Today());
         var root = LoadGame(host, width, height, language);
         host.Step();
         MasterData.PlayerClass.level = 4;
@@ -247,6 +249,20 @@ public class GameSceneTests
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
+            if (panel == "Start")
+                Assert.Contains(drawn, d => d.Text.Content.EndsWith("9:59.99", StringComparison.Ordinal) && d.Text.SceneObject.Name == "Best");
+            // Texts that pulse or rock stay on screen and under the bar all through it (a second, sampled).
+            var swept = drawn.ToDictionary(d => d.Text, d => d.Box);
+            for (int sample = 0; sample < 10; sample++)
+            {
+                host.Run(6);
+                foreach (var text in swept.Keys.ToList())
+                    if (ScreenPoints(text) is { Count: > 0 } points)
+                        swept[text] = Rect.FromMinMax(Vector2.Min(swept[text].Min, points.Aggregate(Vector2.Min)), Vector2.Max(swept[text].Max, points.Aggregate(Vector2.Max)));
+            }
+            foreach (var (text, box) in swept)
+                Assert.True(box.XMin >= 0 && box.XMax <= width && box.YMin >= 0 && box.YMax <= bar.YMin,
+                    $"\"{text.Content}\" on {panel} {at} reaches {box} as it moves: off the screen or into the top bar {bar}");
         }
         // The place shows on its plate with a rim of the plate's colour on both sides, whichever place it is.
         var plate = Child(root, "Basis/RankBadge").GetComponent<RectTransform>()!.Rect;
