@@ -11,7 +11,7 @@ namespace Skyrail.Engine;
 public abstract class Component
 {
     bool _enabled = true;
-    internal readonly List<Routine> Routines = new();
+    internal List<Routine> Routines = new();
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -44,6 +44,22 @@ public abstract class Component
             if (SceneObject == null || SceneObject.IsTemplate || IsDestroyed) return;
             if (SceneObject.ActiveInHierarchy) Lifecycle.SetLive(this, value);
         }
+    }
+
+    /// <summary>A copy of every field of this component, on no object yet, with the engine's own bookkeeping
+    /// as a new component has it (the copier then gives it copies of what the fields refer to).</summary>
+    internal Component BlankCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._enabled = true;
+        copy.Routines = new();
+        copy.SceneObject = null!;
+        copy.CreationIndex = 0;
+        copy.Created = copy.Started = copy.Live = false;
+        copy.Callbacks = CallbackTable.None;
+        copy.AddedAsRequirement = false;
+        copy.IsDestroyed = false;
+        return copy;
     }
 
     /// <summary>Enabled and on an active object.</summary>

@@ -80,17 +80,17 @@ internal static class ObjectCloner
         var root = CloneStructure(original, map, order);
         var pairs = new List<(Component from, Component to)>();
         CopyComponents(original, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        foreach (var (from, to) in pairs) CopyReferences(from, to, typeof(Component), map);
         return (root, pairs, map);
     }
 
-    /// <summary>Makes a blank copy of every live component of the tree, objects in the order they were copied.</summary>
+    /// <summary>Copies every live component of the tree whole (its references still the original's), objects in the order they were copied.</summary>
     static void CopyComponents(SceneObject from, Dictionary<object, object> map, List<(Component from, Component to)> pairs)
     {
         foreach (var c in from.ComponentList)
         {
             if (c.IsDestroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = c.BlankCopy();
             map[c] = copy;
             pairs.Add((c, copy));
         }
@@ -192,20 +192,28 @@ internal static class ObjectCloner
     const BindingFlags OwnFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
 
-    /// <summary>The fields a type declares itself, looked up once per type (a race copies the same few templates all the time).</summary>
-    static FieldInfo[] Fields(Type type) => FieldsOf.GetOrAdd(type, static t => t.GetFields(OwnFields));
+    /// <summary>The reference fields a type declares itself, looked up once per type (a race copies the same
+    /// few templates all the time). Value fields come over with the whole copy.</summary>
+    static FieldInfo[] ReferenceFields(Type type) => FieldsOf.GetOrAdd(type, static t => t.GetFields(OwnFields).Where(f => !f.FieldType.IsValueType).ToArray());
 
-    static void CopyFields(object from, object to, Dictionary<object, object> map)
+    /// <summary>Object.MemberwiseClone: every field at once, where the ahead-of-time compiled game would
+    /// otherwise set them one by one through reflection.</summary>
+    static readonly Func<object, object> CopyWhole = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    /// <summary>Gives a whole copy its own copies of what its fields refer to, type by type from the copy's
+    /// own up to <paramref name="stop"/> (whose fields and those above are left as they are).</summary>
+    static void CopyReferences(object from, object to, Type stop, Dictionary<object, object> map)
     {
-        for (var type = from.GetType(); type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
+        for (var type = from.GetType(); type != null && type != stop && type != typeof(object); type = type.BaseType)
             CopierOf(type)(from, to, map);
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
 
     /// <summary>
-    /// Copies the fields a type declares itself, in declaration order, by the rules of <see cref="CopyValue"/>:
-    /// value fields are assigned as they are, reference fields go through CopyValue.
+    /// Copies the reference fields a type declares itself, in declaration order, through <see cref="CopyValue"/>.
     /// </summary>
     static Action<object, object, Dictionary<object, object>> CopierOf(Type type) =>
         Copiers.GetOrAdd(type, static t => new TieredCopier(t).Copy);
@@ -219,7 +227,7 @@ internal static class ObjectCloner
     sealed class TieredCopier(Type type)
     {
         const int CompileAfter = 3;
-        readonly FieldInfo[] _fields = Fields(type);
+        readonly FieldInfo[] _fields = ReferenceFields(type);
         Action<object, object, Dictionary<object, object>>? _compiled;
         int _uses;
 
@@ -228,17 +236,13 @@ internal static class ObjectCloner
             // Without a runtime compiler (the ahead-of-time compiled game) every copy reflects.
             if (_compiled == null && RuntimeFeature.IsDynamicCodeSupported && ++_uses > CompileAfter) _compiled = Compile(type);
             if (_compiled != null) { _compiled(from, to, map); return; }
-            foreach (var f in _fields)
-            {
-                var v = f.GetValue(from);
-                f.SetValue(to, f.FieldType.IsValueType ? v : CopyValue(v, map));
-            }
+            foreach (var f in _fields) f.SetValue(to, CopyValue(f.GetValue(from), map));
         }
     }
 
-    /// <summary>The copier of a type copied often, as a small compiled method: value fields are assigned
-    /// without boxing (a race copies a rail segment and a pole every few frames). Written as IL rather
-    /// than an expression tree, whose compiler costs about a millisecond per type.</summary>
+    /// <summary>The copier of a type copied often, as a small compiled method (a race copies a rail segment and
+    /// a pole every few frames). Written as IL rather than an expression tree, whose compiler costs about a
+    /// millisecond per type.</summary>
     [RequiresDynamicCode("Compiles a method while running.")]
     static Action<object, object, Dictionary<object, object>> Compile(Type t)
     {
@@ -254,18 +258,15 @@ internal static class ObjectCloner
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Castclass, t);
         il.Emit(OpCodes.Stloc, target);
-        foreach (var f in Fields(t))
+        foreach (var f in ReferenceFields(t))
         {
-            // target.f = source.f, or CopyValue(source.f) for a reference (read-only fields alike: the copy is new).
+            // target.f = CopyValue(source.f) (read-only fields alike: the copy is new).
             il.Emit(OpCodes.Ldloc, target);
             il.Emit(OpCodes.Ldloc, source);
             il.Emit(OpCodes.Ldfld, f);
-            if (!f.FieldType.IsValueType)
-            {
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Call, copyValue);
-                il.Emit(OpCodes.Castclass, f.FieldType);
-            }
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, copyValue);
+            il.Emit(OpCodes.Castclass, f.FieldType);
             il.Emit(OpCodes.Stfld, f);
         }
         il.Emit(OpCodes.Ret);
@@ -325,11 +326,10 @@ internal static class ObjectCloner
         }
         if (IsPlatform(type.Assembly))
             return v; // platform objects (a random source, a stream) are shared, not copied
-        // A record of the game's own: copy field by field.
-        var record = RuntimeHelpers.GetUninitializedObject(type);
+        // A record of the game's own: copied whole, then what its fields refer to by these rules.
+        var record = CopyWhole(v);
         map[v] = record;
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            CopierOf(t)(v, record, map);
+        CopyReferences(v, record, typeof(object), map);
         return record;
     }
 }
