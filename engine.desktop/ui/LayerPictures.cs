@@ -60,6 +60,14 @@ internal sealed class LayerPictures
         /// <summary>How many times its triangles' size the picture is drawn, about <see cref="Center"/> (top-left pixels).</summary>
         public float Headroom = 1f;
         public Vector2 Center;
+
+        /// <summary>Back to the state of a new entry, keeping the arrays; not seen until offered again.</summary>
+        public void StartOver()
+        {
+            (LastCount, SourceCount, TextureId, Generation, Drawn, X, Y) = (0, 0, 0, 0, false, 0, 0);
+            (Placement, ScreenHeight, Smooth, MadeInFrame, Still, Wait, Headroom, Center) = (null, 0f, false, 0, 0, 1, 1f, default);
+            SeenInFrame = -1;
+        }
     }
 
     readonly List<UiVertex> _grown = new();
@@ -106,12 +114,18 @@ internal sealed class LayerPictures
         if (p.Still >= p.Wait) Draw(p, vertices, piece, screenHeight);
     }
 
-    /// <summary>Frees the pictures of graphics not offered this frame.</summary>
+    /// <summary>Frees the pictures of graphics not offered this frame. A graphic that is only hidden keeps its
+    /// entry (and the room for its triangles) for when it shows again, starting over as a new one would.</summary>
     public void EndOffers()
     {
         _gone.Clear();
         foreach (var (graphic, p) in _pictures)
-            if (p.SeenInFrame != _frame) _gone.Add(graphic);
+        {
+            if (graphic.IsDestroyed) _gone.Add(graphic);
+            if (p.SeenInFrame == _frame || p.SeenInFrame < 0) continue;
+            Free(p);
+            p.StartOver();
+        }
         foreach (var graphic in _gone)
         {
             Free(_pictures[graphic]);

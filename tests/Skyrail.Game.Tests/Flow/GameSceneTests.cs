@@ -208,6 +208,8 @@ public class GameSceneTests
             StageRecords.Offer(stage, stage);
             BestTimes.Offer(stage, 599.99f);
         }
+        // The daily course's button with its best time and medal over it.
+        DailyBest.Record(new PlayManager.ResultClass { place = 3, raceTime = 599.99f }, Skyrail.Game.Generate.DailyCourse.Today());
         var root = LoadGame(host, width, height, language);
         host.Step();
         MasterData.PlayerClass.level = 4;
@@ -247,6 +249,8 @@ public class GameSceneTests
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
+            if (panel == "Start")
+                Assert.Contains(drawn, d => d.Text.Content.EndsWith("9:59.99", StringComparison.Ordinal) && d.Text.SceneObject.Name == "Best");
             // Texts that pulse or rock stay on screen and under the bar all through it (a second, sampled).
             var swept = drawn.ToDictionary(d => d.Text, d => d.Box);
             for (int sample = 0; sample < 10; sample++)
