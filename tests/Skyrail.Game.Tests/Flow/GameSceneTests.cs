@@ -278,9 +278,31 @@ public class GameSceneTests
             AssertAtChosenSize(rank, root, language, at);
         }
 
+        // The bar over a replay being watched, paused (its keys line at its longest), under the top bar.
+        foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == "Play");
+        var replayBar = SceneObject.Instantiate(Resources.Load(Skyrail.Game.Replays.ReplayViewer.BarTemplate), root.Transform);
+        Clock.Paused = true;
+        host.Step();
+        var replayPlate = replayBar.GetComponent<RectTransform>()!.Rect;
+        Assert.True(replayPlate.YMax <= bar.YMin && replayPlate.XMin >= 0 && replayPlate.XMax <= width, $"the replay bar {replayPlate} {at} is off screen or over the top bar {bar}");
+        var onReplayBar = new List<(Text Text, Rect Box)>();
+        foreach (var text in replayBar.GetComponentsInChildren<Text>())
+        {
+            var box = AssertTextFits(text, $"on the replay bar {at}", width, height, slack);
+            Assert.True(box.XMin >= replayPlate.XMin && box.XMax <= replayPlate.XMax && box.YMin >= replayPlate.YMin && box.YMax <= replayPlate.YMax,
+                $"\"{text.Content}\" {at}: {box} leaves the replay bar {replayPlate}");
+            foreach (var (other, otherBox) in onReplayBar)
+                Assert.False(Overlap(box, otherBox), $"\"{text.Content}\" {box} and \"{other.Content}\" {otherBox} overlap on the replay bar {at}");
+            onReplayBar.Add((text, box));
+            AssertAtChosenSize(text, root, language, at);
+        }
+        Assert.Contains(onReplayBar, d => d.Text.SceneObject.Name == "Keys");
+        Clock.Paused = false;
+        SceneObject.DestroyNow(replayBar);
+
         // The menus over the screens: their texts and buttons stay on their cards, apart, at the chosen size.
         foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == "Start");
-        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings", "Access", "StageSelect" })
+        foreach (var menu in new[] { "QuitOffer", "Pause", "Settings", "Access", "StageSelect", "Preparing" })
         {
             Child(root, menu).SetActive(true);
             host.Run(2);
