@@ -295,14 +295,21 @@ write('Object/Loop.json', {
 })
 
 # Obstacle: a striped barrier wall.
-stripes = []
-for i in range(6):
-    stripes.append(shape('Stripe', 'Box', 'ObstacleRed' if i % 2 == 0 else 'ObstacleWhite', pos=[0, -2.5 + i + 0.5, 0], scale=[4, 1, 1]))
-write('Object/Obstacle.json', {
-    'name': 'Obstacle', 'tag': 'Obstacle',
-    'components': [{'type': 'BoxCollider', 'Center': [0, 0.5, 0], 'Size': [4, 6, 1]}, {'type': 'SeeThrough'}],
-    'children': stripes,
-})
+def obstacle(proud):
+    # A wall whose height is not a whole number of blocks ends in a block that overlaps the one below;
+    # that block's faces stand a hair proud (ObstacleOver), so the overlap shows its stripes instead of
+    # both blocks' flickering through each other. The collider is the same.
+    grow = 0.04 if proud else 0
+    stripes = []
+    for i in range(6):
+        stripes.append(shape('Stripe', 'Box', 'ObstacleRed' if i % 2 == 0 else 'ObstacleWhite', pos=[0, -2.5 + i + 0.5, 0], scale=[4 + grow, 1, 1 + grow]))
+    return {
+        'name': 'Obstacle', 'tag': 'Obstacle',
+        'components': [{'type': 'BoxCollider', 'Center': [0, 0.5, 0], 'Size': [4, 6, 1]}, {'type': 'SeeThrough'}],
+        'children': stripes,
+    }
+write('Object/Obstacle.json', obstacle(proud=False))
+write('Object/ObstacleOver.json', obstacle(proud=True))
 
 # A wall's ends, placed by the stage at the heights where its blocks stop: a standing wall gets a cap on
 # its top and a plate round its foot, a hanging one a lit band under its lower end. They are looks only

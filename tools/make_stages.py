@@ -14,12 +14,15 @@ BLOCK = 6.0  # an obstacle block covers [y - 2.5, y + 3.5]
 
 
 def wall(x, z, bottom, top):
-    """Obstacle blocks stacked to cover exactly the heights bottom..top (the last block may overlap)."""
+    """Obstacle blocks stacked to cover exactly the heights bottom..top (the last block may overlap the
+    one below; it is then an ObstacleOver, whose looks stand proud of the block it overlaps)."""
     out = []
     y = bottom + 2.5
     while True:
+        overlaps = y > top - 3.5 and len(out) > 0
         y = min(y, top - 3.5)
-        out.append({"template": "Object/Obstacle", "position": [x, round(y, 2), z]})
+        template = "Object/ObstacleOver" if overlaps else "Object/Obstacle"
+        out.append({"template": template, "position": [x, round(y, 2), z]})
         if y + 3.5 >= top - 1e-6:
             break
         y += BLOCK

@@ -25,7 +25,7 @@ public sealed class SplineExtruder : Component
     public Mesh? Mesh => _mesh;
 
     /// <summary>Meshes given back, for the next sweeps made on this thread.</summary>
-    [ThreadStatic] static Stack<Mesh>? _spare;
+    [ThreadStatic] static List<Mesh>? _spare;
 
     /// <summary>At most this many given-back meshes wait; more are let go.</summary>
     const int MaxSpare = 16;
@@ -52,7 +52,7 @@ public sealed class SplineExtruder : Component
         if (Section == null) throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} without a {nameof(Section)} to sweep.");
         if (_mesh == null)
         {
-            if (_spare != null && _spare.TryPop(out var spare))
+            if (TakeSpare() is { } spare)
             {
                 // It keeps the room it has and grows by doubling from there: asking for exact room would
                 // make new buffers whenever this segment is a little longer than the spare's last one.
@@ -96,10 +96,34 @@ public sealed class SplineExtruder : Component
         if (_mesh == null || _mesh.BuildPending) return;
         var holder = GetComponent<MeshHolder>();
         if (holder != null && ReferenceEquals(holder.Mesh, _mesh)) holder.Mesh = null;
-        var spare = _spare ??= new Stack<Mesh>();
-        if (spare.Count < MaxSpare) spare.Push(_mesh);
-        else _mesh.Release();
+        Spare(_mesh);
         _mesh = null;
+    }
+
+    // A host starts with no spares of an earlier one (on this thread).
+    [ResetOnEngineReset]
+    static void ResetForEngine() => _spare?.Clear();
+
+    static void Spare(Mesh mesh)
+    {
+        var spare = _spare ??= new List<Mesh>();
+        if (spare.Count < MaxSpare) spare.Add(mesh);
+        else mesh.Release();
+    }
+
+    /// <summary>The given-back mesh that held the most vertices (so has the most room), or null when none waits:
+    /// a long segment (a loop) then seldom lands on a small one, which it would outgrow.</summary>
+    static Mesh? TakeSpare()
+    {
+        var spare = _spare;
+        if (spare == null || spare.Count == 0) return null;
+        int best = 0;
+        for (int i = 1; i < spare.Count; i++)
+            if (spare[i].VertexCount > spare[best].VertexCount) best = i;
+        var mesh = spare[best];
+        spare[best] = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return mesh;
     }
 
     void Build(Mesh mesh)
@@ -115,5 +139,12 @@ public sealed class SplineExtruder : Component
         _sweptIndices = mesh.IndexCount;
     }
 
-    protected override void OnDestroyed() => _mesh?.Release();
+    // A mesh that was swept goes to the spares with its object (a stage torn down leaves its newest
+    // segments unmerged); one whose sweep never happened holds nothing worth keeping.
+    protected override void OnDestroyed()
+    {
+        if (_mesh is { BuildPending: false }) Spare(_mesh);
+        else _mesh?.Release();
+        _mesh = null;
+    }
 }

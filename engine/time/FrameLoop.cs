@@ -20,7 +20,7 @@ public static class FrameLoop
     public static IFrameDrawer? Drawer { get; set; }
 
     /// <summary>Whether anyone sees the frames: false in a simulated race, where the work that only makes
-    /// the picture (fading what stands in the way, placing shadows and gauges) rests. Nothing the race
+    /// the picture (fading what stands in the way, placing shadows and gauges, the buttons' hover look) rests. Nothing the race
     /// does may depend on that work.</summary>
     public static bool Watched { get; set; } = true;
 

@@ -179,14 +179,16 @@ public static class CourseGenerator
     }
 
     /// <summary>Obstacle blocks stacked to cover exactly the heights <paramref name="bottom"/> to
-    /// <paramref name="top"/>; the last block may overlap the one below it.</summary>
+    /// <paramref name="top"/>; the last block may overlap the one below it, and is then the block whose
+    /// looks stand proud of it, so the overlap does not flicker.</summary>
     static void Wall(Utf8JsonWriter w, double x, double z, double bottom, double top)
     {
         double y = bottom + BlockBelow;
-        while (true)
+        for (int block = 0; ; block++)
         {
+            bool overlaps = block > 0 && y > top - BlockAbove;
             y = Math.Min(y, top - BlockAbove);
-            Template(w, "Object/Obstacle", x, Math.Round(y, 2), z);
+            Template(w, overlaps ? "Object/ObstacleOver" : "Object/Obstacle", x, Math.Round(y, 2), z);
             if (y + BlockAbove >= top - 1e-6) break;
             y += Block;
         }

@@ -32,6 +32,7 @@ public sealed class ButtonLook : Component
     /// <summary>After each frame (step 8), once the frame's clicks have been handled.</summary>
     protected override void OnAfterFrame()
     {
+        if (!FrameLoop.Watched) return;
         var button = GetComponent<Button>();
         bool over = button != null && button.Interactable && EventSystem.HitTest?.Invoke(InputSystem.Current.PointerPosition) == button;
         bool touch = Device.Platform != RunningPlatform.Desktop;

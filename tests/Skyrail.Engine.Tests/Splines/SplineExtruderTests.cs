@@ -59,6 +59,14 @@ public class SplineExtruderTests
         first.Extrude();
         Assert.Same(first.Mesh, first.GetComponent<MeshHolder>()!.Mesh);
         Assert.Equal(new Vector3(0, 2, 60).Z, first.Mesh!.Bounds.Max.Z, 0);
+
+        // Destroyed, a swept segment leaves its mesh to the next one too.
+        var kept = first.Mesh;
+        SceneObject.DestroyNow(first.SceneObject);
+        var (_, after) = Track(points);
+        after.Extrude();
+        Assert.Same(kept, after.Mesh);
+        Assert.Equal(fresh.Mesh.Vertices, after.Mesh!.Vertices);
     }
 
     [Fact]

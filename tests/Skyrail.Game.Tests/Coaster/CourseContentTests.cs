@@ -64,6 +64,7 @@ public class CourseContentTests
     [InlineData("Object/Car", "Coaster", true)]
     [InlineData("Object/Guide/Guide", "Guide", true)]
     [InlineData("Object/Obstacle", "Obstacle", false)]
+    [InlineData("Object/ObstacleOver", "Obstacle", false)]
     [InlineData("Object/Finish", "Finish", true)]
     public void Course_pieces_carry_their_tag_and_volume(string path, string tag, bool trigger)
     {
@@ -73,6 +74,24 @@ public class CourseContentTests
         var piece = parts.Length > 2 ? root.Transform.Find(parts[2])!.SceneObject : root;
         Assert.Equal(tag, piece.Tag);
         Assert.Equal(trigger, piece.GetComponent<Collider>()!.IsTrigger);
+    }
+
+    [Fact]
+    public void The_overlapping_block_collides_like_a_block_and_its_faces_stand_proud_of_one()
+    {
+        using var host = new HeadlessHost();
+        var block = Piece("Object/Obstacle", Vector3.Zero);
+        var over = Piece("Object/ObstacleOver", Vector3.Zero);
+        var (a, b) = (block.GetComponent<BoxCollider>()!, over.GetComponent<BoxCollider>()!);
+        Assert.Equal((a.Center, a.Size), (b.Center, b.Size));
+        var stripes = block.Transform.Children.Zip(over.Transform.Children).ToList();
+        Assert.Equal(6, stripes.Count);
+        foreach (var (low, high) in stripes)
+        {
+            Assert.Equal(low.LocalPosition, high.LocalPosition);
+            Assert.True(high.LocalScale.X > low.LocalScale.X && high.LocalScale.Z > low.LocalScale.Z);
+            Assert.Equal(low.LocalScale.Y, high.LocalScale.Y);
+        }
     }
 
     [Fact]

@@ -208,6 +208,8 @@ public class GameSceneTests
             StageRecords.Offer(stage, stage);
             BestTimes.Offer(stage, 599.99f);
         }
+        // The daily course's button with its best time and medal over it.
+        DailyBest.Record(new PlayManager.ResultClass { place = 3, raceTime = 599.99f }, Skyrail.Game.Generate.DailyCourse.Today());
         var root = LoadGame(host, width, height, language);
         host.Step();
         MasterData.PlayerClass.level = 4;
@@ -221,8 +223,9 @@ public class GameSceneTests
             AssertInside(bar, Child(root, "Basis/" + name), $"Basis/{name} {at}");
 
         float slack = 2f * root.GetComponent<Canvas>()!.ScaleFactor; // an outline's reach
-        // The clear screen's results at their longest: the last place, a slow race that set a record.
-        PlayManager.Result = new PlayManager.ResultClass { place = 4, raceTime = 599.99f, cars = 88, stage = 1, bestTime = 599.99f, newRecord = true };
+        // The clear screen's results at their longest: a medal (bronze, the longest word) beside the place, a slow
+        // race that set a record.
+        PlayManager.Result = new PlayManager.ResultClass { place = 3, raceTime = 599.99f, cars = 88, stage = 1, bestTime = 599.99f, newRecord = true };
         foreach (var panel in new[] { "Start", "Play", "Clear", "Miss" })
         {
             foreach (var p in new[] { "Start", "Play", "Clear", "Miss" }) Child(root, p).SetActive(p == panel);
@@ -247,6 +250,8 @@ public class GameSceneTests
             }
             if (panel == "Clear")
                 Assert.Contains(drawn, d => d.Text.Content == "9:59.99" && d.Text.Transform.Parent!.SceneObject.Name == "Best");
+            if (panel == "Start")
+                Assert.Contains(drawn, d => d.Text.Content.EndsWith("9:59.99", StringComparison.Ordinal) && d.Text.SceneObject.Name == "Best");
             // Texts that pulse or rock stay on screen and under the bar all through it (a second, sampled).
             var swept = drawn.ToDictionary(d => d.Text, d => d.Box);
             for (int sample = 0; sample < 10; sample++)
@@ -305,16 +310,27 @@ public class GameSceneTests
     }
 
     /// <summary>Asserts that at a larger text size a text's glyphs stay off every button on <paramref name="panel"/> but
-    /// its own. (At 100 % the settings' version line touches the top of Back by a pixel, as it always has.)</summary>
+    /// its own, and lie wholly on or wholly off every other plate there (a medal beside a place, a badge, a gauge).
+    /// (At 100 % the settings' version line touches the top of Back by a pixel, as it always has.)</summary>
     static void AssertClearOfOtherButtons(Text text, Rect box, SceneObject panel, string at)
     {
         if (Text.SizeScale <= 1f) return;
+        bool Holds(SceneObject o)
+        {
+            for (var t = text.Transform; t != null; t = t.Parent) if (t == o.Transform) return true;
+            return false;
+        }
         foreach (var button in panel.GetComponentsInChildren<Button>())
         {
-            bool own = false;
-            for (var t = text.Transform; t != null && !own; t = t.Parent) own = t == button.Transform;
             var plate = button.GetComponent<RectTransform>()!.Rect;
-            Assert.False(!own && Overlap(box, plate), $"\"{text.Content}\" {box} runs onto the button {button.SceneObject.Name} {plate} {at}");
+            Assert.False(!Holds(button.SceneObject) && Overlap(box, plate), $"\"{text.Content}\" {box} runs onto the button {button.SceneObject.Name} {plate} {at}");
+        }
+        foreach (var image in panel.GetComponentsInChildren<Image>())
+        {
+            if (!image.SceneObject.ActiveInHierarchy || image.Color.A == 0f || Holds(image.SceneObject)) continue;
+            var plate = image.RectTransform.Rect;
+            bool on = box.XMin >= plate.XMin && box.XMax <= plate.XMax && box.YMin >= plate.YMin && box.YMax <= plate.YMax;
+            Assert.False(!on && Overlap(box, plate), $"\"{text.Content}\" {box} runs over the edge of {image.SceneObject.Name} {plate} {at}");
         }
     }
 
