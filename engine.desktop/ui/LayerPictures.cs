@@ -76,10 +76,16 @@ internal sealed class LayerPictures
     readonly List<Graphic> _gone = new();
     int _frame;
 
+    /// <summary>Whether a picture was made this frame: one a frame at most. Each picture waits for the
+    /// renderer to finish it (it is read back), so a screen that opens with several (the start screen's
+    /// five) made them all in one frame; the others are drawn directly a frame or two longer.</summary>
+    bool _madeThisFrame;
+
     /// <summary>Starts a frame: every graphic not offered again by <see cref="Offer"/> before <see cref="EndOffers"/> loses its picture.</summary>
     public void BeginOffers()
     {
         _frame++;
+        _madeThisFrame = false;
     }
 
     /// <summary>Looks at one graphic of this frame's draw list. Keeps its picture when its triangles are the
@@ -111,7 +117,7 @@ internal sealed class LayerPictures
         p.Headroom = stretch > 1.001f ? GrowingRoom : 1f;
         Keep(ref p.Last, ref p.LastCount, now);
         (p.TextureId, p.Generation, p.ScreenHeight) = (textureId, atlasGeneration, screenHeight);
-        if (p.Still >= p.Wait) Draw(p, vertices, piece, screenHeight);
+        if (p.Still >= p.Wait && !_madeThisFrame) Draw(p, vertices, piece, screenHeight);
     }
 
     /// <summary>Frees the pictures of graphics not offered this frame. A graphic that is only hidden keeps its
@@ -284,6 +290,7 @@ internal sealed class LayerPictures
         // A picture far larger than the window would cost more than the layers it saves.
         if (width <= 0 || height <= 0 || width > 4096 || height > 4096) return;
         FrameActivity.Note("layer picture");
+        _madeThisFrame = true;
         var target = Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0) return;
         try
