@@ -19,6 +19,10 @@ namespace Skyrail.Engine.Desktop.UI;
 /// for pixel (moved, it is sampled smoothly); it is drawn once into a render texture and kept as an ordinary
 /// texture (see <see cref="PlainCopies"/>). A graphic whose pictures keep lasting only a frame or two (a
 /// text that changes every other frame) waits longer, up to a second, before it is given the next.
+/// A graphic an effect is scaling (an entrance: it grows fast, so it is never still) comes with its rest look
+/// (<see cref="UiPiece.RestStart"/>): the picture of that look is drawn a share of its layers a frame over
+/// <see cref="BuildFrames"/> frames, while the graphic is still small and drawn directly, and from then on the
+/// effect is drawn from it, placed as the graphic is now; once at rest the same picture goes on being used.
 /// </remarks>
 internal sealed class LayerPictures
 {
@@ -38,6 +42,9 @@ internal sealed class LayerPictures
     /// grow from one frame to the next to be given a picture at all.</summary>
     const float GrowingRoom = 1.3f, SlowGrowth = 1.05f;
 
+    /// <summary>Over how many frames the picture of a scaled graphic's rest look is drawn, a share of its triangles each.</summary>
+    public const int BuildFrames = 6;
+
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     sealed class Picture
@@ -49,6 +56,9 @@ internal sealed class LayerPictures
         public int Generation;
         public bool Drawn;
         public Texture2D Texture;
+        /// <summary>The picture of a rest look being drawn, and how many of its source triangles' vertices it holds so far.</summary>
+        public RenderTexture2D Target;
+        public int Built;
         public int X, Y;
         /// <summary>Where the source triangles are now (bottom-left pixels); null while they stay put.</summary>
         public Matrix3x2? Placement;
@@ -64,7 +74,7 @@ internal sealed class LayerPictures
         /// <summary>Back to the state of a new entry, keeping the arrays; not seen until offered again.</summary>
         public void StartOver()
         {
-            (LastCount, SourceCount, TextureId, Generation, Drawn, X, Y) = (0, 0, 0, 0, false, 0, 0);
+            (LastCount, SourceCount, TextureId, Generation, Drawn, X, Y, Built) = (0, 0, 0, 0, false, 0, 0, 0);
             (Placement, ScreenHeight, Smooth, MadeInFrame, Still, Wait, Headroom, Center) = (null, 0f, false, 0, 0, 1, 1f, default);
             SeenInFrame = -1;
         }
@@ -76,28 +86,37 @@ internal sealed class LayerPictures
     readonly List<Graphic> _gone = new();
     int _frame;
 
-    /// <summary>Whether a picture was made this frame: one a frame at most. Each picture waits for the
+    /// <summary>Whether a picture (or a share of one) was made this frame, or the frame is busy: one a frame at most. Each picture waits for the
     /// renderer to finish it (it is read back), so a screen that opens with several (the start screen's
     /// five) made them all in one frame; the others are drawn directly a frame or two longer.</summary>
     bool _madeThisFrame;
 
-    /// <summary>Starts a frame: every graphic not offered again by <see cref="Offer"/> before <see cref="EndOffers"/> loses its picture.</summary>
-    public void BeginOffers()
+    /// <summary>Starts a frame: every graphic not offered again by <see cref="Offer"/> before <see cref="EndOffers"/> loses its picture.
+    /// A frame that is already <paramref name="busy"/> (it rebuilt a glyph atlas) makes no picture.</summary>
+    public void BeginOffers(bool busy)
     {
         _frame++;
-        _madeThisFrame = false;
+        _madeThisFrame = busy;
     }
 
     /// <summary>Looks at one graphic of this frame's draw list. Keeps its picture when its triangles are the
     /// picture's moved as a whole, and makes one when they have stayed so long enough; must be called before
     /// anything of the frame's UI is drawn (making a picture switches the frame buffer).</summary>
-    public void Offer(in UiPiece piece, List<UiVertex> vertices, uint textureId, int atlasGeneration, float screenHeight)
+    public void Offer(in UiPiece piece, List<UiVertex> vertices, List<UiVertex> restVertices, uint textureId, int atlasGeneration, float screenHeight)
     {
         if (piece.Layers < MinLayers || textureId == 0 || piece.Count == 0) return;
         if (!_pictures.TryGetValue(piece.Graphic, out var p)) _pictures[piece.Graphic] = p = new Picture();
+        bool shownBefore = p.SeenInFrame == _frame - 1;
         p.SeenInFrame = _frame;
         var now = CollectionsMarshal.AsSpan(vertices).Slice(piece.Start, piece.Count);
         bool sameTexture = p.TextureId == textureId && p.Generation == atlasGeneration && p.ScreenHeight == screenHeight;
+        if (piece.RestStart >= 0)
+        {
+            OfferScaled(p, piece, restVertices, shownBefore, sameTexture, textureId, atlasGeneration, screenHeight);
+            Keep(ref p.Last, ref p.LastCount, now);
+            return;
+        }
+        if (p.Target.Id != 0) Free(p); // no longer scaled before its rest look's picture was done
         if (p.Drawn && sameTexture && Image(p.Source.AsSpan(0, p.SourceCount), now, p.Headroom, out var placement, out _))
         {
             p.Placement = placement;
@@ -118,6 +137,45 @@ internal sealed class LayerPictures
         Keep(ref p.Last, ref p.LastCount, now);
         (p.TextureId, p.Generation, p.ScreenHeight) = (textureId, atlasGeneration, screenHeight);
         if (p.Still >= p.Wait && !_madeThisFrame) Draw(p, vertices, piece, screenHeight);
+    }
+
+    /// <summary>A graphic an effect is scaling: its rest look's picture, placed as the graphic is now, once drawn;
+    /// until then the next share of it, from the graphic's second frame on screen (the frame a screen opens in
+    /// already makes its meshes).</summary>
+    void OfferScaled(Picture p, in UiPiece piece, List<UiVertex> restVertices, bool shownBefore, bool sameTexture, uint textureId, int atlasGeneration, float screenHeight)
+    {
+        var rest = CollectionsMarshal.AsSpan(restVertices).Slice(piece.RestStart, piece.Count);
+        bool sameSource = sameTexture && p.SourceCount == rest.Length &&
+            MemoryMarshal.AsBytes(p.Source.AsSpan(0, p.SourceCount)).SequenceEqual(MemoryMarshal.AsBytes(rest));
+        if (p.Drawn && sameSource)
+        {
+            p.Placement = piece.Shown;
+            return;
+        }
+        if (p.Drawn || (p.Target.Id != 0 && !sameSource)) Free(p);
+        if (_madeThisFrame) return;
+        if (p.Target.Id == 0)
+        {
+            if (!shownBefore) return;
+            var (min, max) = Extent(rest, screenHeight);
+            if (!Pixels(min, max, out int x0, out int y0, out int width, out int height)) return;
+            p.Target = Raylib.LoadRenderTexture(width, height);
+            if (p.Target.Id == 0) return;
+            Keep(ref p.Source, ref p.SourceCount, rest);
+            (p.X, p.Y, p.Built, p.Headroom) = (x0, y0, 0, 1f);
+            (p.TextureId, p.Generation, p.ScreenHeight) = (textureId, atlasGeneration, screenHeight);
+        }
+        FrameActivity.Note("layer picture share");
+        _madeThisFrame = true;
+        int share = ((p.SourceCount + BuildFrames - 1) / BuildFrames + 2) / 3 * 3;
+        int count = Math.Min(share, p.SourceCount - p.Built);
+        Fill(p.Target, clear: p.Built == 0, restVertices, piece.RestStart + p.Built, count, p.TextureId, screenHeight, p.X, p.Y);
+        p.Built += count;
+        if (p.Built < p.SourceCount) return;
+        p.Drawn = PlainCopies.Copy(p.Target, ref p.Texture);
+        Raylib.UnloadRenderTexture(p.Target);
+        p.Target = default;
+        (p.Smooth, p.MadeInFrame, p.Placement) = (false, _frame, piece.Shown);
     }
 
     /// <summary>Frees the pictures of graphics not offered this frame. A graphic that is only hidden keeps its
@@ -258,37 +316,67 @@ internal sealed class LayerPictures
         return largest <= MaxStretch * headroom && smallest >= MinStretch * headroom;
     }
 
+    /// <summary>The corners (top-left pixels) of the box around the triangles.</summary>
+    static (Vector2 Min, Vector2 Max) Extent(ReadOnlySpan<UiVertex> triangles, float screenHeight)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var v in triangles)
+        {
+            var at = new Vector2(v.Position.X, screenHeight - v.Position.Y);
+            (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
+        }
+        return (min, max);
+    }
+
+    /// <summary>The whole pixels a box covers; false for none, or for a picture far larger than the window,
+    /// which would cost more than the layers it saves.</summary>
+    static bool Pixels(Vector2 min, Vector2 max, out int x0, out int y0, out int width, out int height)
+    {
+        (x0, y0, width, height) = (0, 0, 0, 0);
+        if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return false;
+        x0 = (int)MathF.Floor(min.X);
+        y0 = (int)MathF.Floor(min.Y);
+        width = (int)MathF.Ceiling(max.X) - x0;
+        height = (int)MathF.Ceiling(max.Y) - y0;
+        return width > 0 && height > 0 && width <= 4096 && height <= 4096;
+    }
+
+    /// <summary>Draws triangles into a picture whose top-left corner is at (x0, y0) on the screen, colours multiplied by
+    /// their alpha; layers drawn in one go or a share at a time, in order, blend to the same pixels.</summary>
+    static void Fill(RenderTexture2D target, bool clear, List<UiVertex> vertices, int start, int count, uint textureId, float screenHeight, int x0, int y0)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Triangles.BothSides(() => Triangles.Draw(vertices, start, count, textureId, screenHeight, flip: true, new Vector2(-x0, -y0)));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
     void Draw(Picture p, List<UiVertex> vertices, in UiPiece piece, float screenHeight)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var v in p.Last.AsSpan(0, p.LastCount))
-        {
-            float x = v.Position.X, y = screenHeight - v.Position.Y;
-            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
-        }
-        if (!float.IsFinite(minX + minY + maxX + maxY)) return;
+        var last = p.Last.AsSpan(0, p.LastCount);
+        var (min, max) = Extent(last, screenHeight);
+        var center = (min + max) / 2;
+        // Drawn larger about its centre: room to grow into.
+        if (p.Headroom > 1f) (min, max) = (center + (min - center) * p.Headroom, center + (max - center) * p.Headroom);
+        if (!Pixels(min, max, out int x0, out int y0, out int width, out int height)) return;
+        p.Center = center;
         int start = piece.Start, count = piece.Count;
-        p.Center = new Vector2((minX + maxX) / 2, (minY + maxY) / 2);
         if (p.Headroom > 1f)
         {
-            // Drawn larger about its centre (in bottom-left positions, as the list holds them).
+            // The triangles too (in bottom-left positions, as the list holds them).
             float k = p.Headroom, cx = p.Center.X, cy = screenHeight - p.Center.Y;
             _grown.Clear();
-            foreach (var v in p.Last.AsSpan(0, p.LastCount))
+            foreach (var v in last)
             {
                 var g = v;
                 g.Position = new Vector3(cx + (v.Position.X - cx) * k, cy + (v.Position.Y - cy) * k, v.Position.Z);
                 _grown.Add(g);
             }
-            (minX, maxX) = (p.Center.X + (minX - p.Center.X) * k, p.Center.X + (maxX - p.Center.X) * k);
-            (minY, maxY) = (p.Center.Y + (minY - p.Center.Y) * k, p.Center.Y + (maxY - p.Center.Y) * k);
             (vertices, start, count) = (_grown, 0, _grown.Count);
         }
-        int x0 = (int)MathF.Floor(minX), y0 = (int)MathF.Floor(minY);
-        int width = (int)MathF.Ceiling(maxX) - x0, height = (int)MathF.Ceiling(maxY) - y0;
-        // A picture far larger than the window would cost more than the layers it saves.
-        if (width <= 0 || height <= 0 || width > 4096 || height > 4096) return;
         FrameActivity.Note("layer picture");
         _madeThisFrame = true;
         var target = Raylib.LoadRenderTexture(width, height);
@@ -296,16 +384,10 @@ internal sealed class LayerPictures
         try
         {
             (p.X, p.Y) = (x0, y0);
-            Keep(ref p.Source, ref p.SourceCount, p.Last.AsSpan(0, p.LastCount));
+            Keep(ref p.Source, ref p.SourceCount, last);
             p.Placement = null;
             p.MadeInFrame = _frame;
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            Triangles.BothSides(() => Triangles.Draw(vertices, start, count, p.TextureId, screenHeight, flip: true, new Vector2(-x0, -y0)));
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
+            Fill(target, clear: true, vertices, start, count, p.TextureId, screenHeight, x0, y0);
             p.Drawn = PlainCopies.Copy(target, ref p.Texture);
             p.Smooth = false;
         }
@@ -315,6 +397,8 @@ internal sealed class LayerPictures
     static void Free(Picture p)
     {
         PlainCopies.Free(ref p.Texture);
+        if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
+        p.Target = default;
         p.Drawn = false;
     }
 }

@@ -13,23 +13,31 @@ internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : ISc
 
     public int Order => 100;
 
+    bool _preparedHidden;
+
     public void Paint()
     {
+        if (!_preparedHidden)
+        {
+            HiddenTextGlyphs.Prepare(atlases);
+            _preparedHidden = true;
+        }
         int generation = atlases.Generation;
         _list.Build(atlases);
         // A text that needed new glyphs rebuilt an atlas under the meshes made before it: make them again.
-        if (atlases.Generation != generation) _list.Build(atlases);
+        bool rebuilt = atlases.Generation != generation;
+        if (rebuilt) _list.Build(atlases);
         var pieces = _list.Pieces;
         if (pieces.Count == 0) return;
         float height = Screen.Height;
 
         _textureIds.Clear();
-        _pictures.BeginOffers();
+        _pictures.BeginOffers(busy: rebuilt);
         foreach (var piece in pieces)
         {
             uint id = TextureId(piece.Texture);
             _textureIds.Add(id);
-            _pictures.Offer(piece, _list.Vertices, id, atlases.Generation, height);
+            _pictures.Offer(piece, _list.Vertices, _list.RestVertices, id, atlases.Generation, height);
         }
         _pictures.EndOffers();
 

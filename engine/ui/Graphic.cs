@@ -34,6 +34,11 @@ public abstract class Graphic : Component
     /// picture of it instead of filling every layer again each frame.</summary>
     public int MeshLayers { get; private set; } = 1;
 
+    /// <summary>While an effect grows or shrinks this graphic's object evenly (an entrance), the object's local scale
+    /// at rest: the draw list then also lays the graphic out as it rests, so the window can draw the whole effect
+    /// from one picture of its rest look, placed as it is now. Null otherwise.</summary>
+    public System.Numerics.Vector3? RestScale { get; set; }
+
     /// <summary>Rises whenever the mesh must be made again.</summary>
     public int MeshVersion { get; private set; }
 

@@ -133,6 +133,9 @@ public sealed partial class SystemFunc
         var baseRotation = t.LocalRotation;
         // Taken before the activation: graphics under a widget that was hidden are not faded.
         var graphics = activateType == UiActivateType.Transparent ? Faded.Capture(target) : [];
+        // Grown evenly: the widget's own graphics may be drawn from a picture of how they rest.
+        var scaled = activateType == UiActivateType.Scale ? target.GetComponents<Graphic>() : [];
+        foreach (var g in scaled) g.RestScale = baseScale;
         if (query) target.SetActive(true);
         float limit = activateType == UiActivateType.Transparent ? 1f : HalfPi;
         float phase = 0f;
@@ -173,6 +176,7 @@ public sealed partial class SystemFunc
                 else if (activateType <= UiActivateType.RotateBack) t.LocalRotation = baseRotation;
             }
             foreach (var g in graphics) g.Restore();
+            foreach (var g in scaled) g.RestScale = null;
         }
     }
 

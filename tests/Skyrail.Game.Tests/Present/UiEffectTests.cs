@@ -210,6 +210,47 @@ public class UiEffectTests
         Assert.Equal(new Vector3(2, 3, 1), o.Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_scale_entrance_keeps_one_rest_look_the_whole_way_that_is_the_look_it_ends_in()
+    {
+        // The window draws a growing many-layered title from one picture of how it rests: that holds only if the
+        // rest look stays the same every frame, is carried to the drawn triangles by the piece's map, and is to
+        // the bit what the title is drawn as once at rest (so the same picture goes on, and no second is made).
+        using var fixture = new ToolkitFixture(0.25f);
+        var title = Widget(text: true).Transform.GetChild(0).SceneObject;
+        title.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        title.GetComponent<Text>()!.FontSize = 60;
+        title.AddComponent<Outline>();
+        var list = new UiDrawList();
+        UiPiece Piece() => list.Pieces.Single(p => p.Graphic is Text);
+
+        var r = fixture.Start(UiActivate(title, true, UiActivateType.Scale));
+        UiVertex[]? rest = null;
+        int frames = 0;
+        for (; r.IsRunning; frames++)
+        {
+            fixture.Step();
+            list.Build(HeadlessGlyphAtlas.Instance);
+            if (!r.IsRunning) break;
+            var piece = Piece();
+            Assert.True(piece.RestStart >= 0);
+            var now = list.RestVertices.GetRange(piece.RestStart, piece.Count).ToArray();
+            Assert.Equal(rest ?? now, now);
+            rest = now;
+            for (int i = 0; i < piece.Count; i++)
+            {
+                var shown = Vector2.Transform(new Vector2(rest[i].Position.X, rest[i].Position.Y), piece.Shown);
+                var drawn = list.Vertices[piece.Start + i].Position;
+                Assert.Equal(drawn.X, shown.X, 2);
+                Assert.Equal(drawn.Y, shown.Y, 2);
+            }
+        }
+        Assert.True(frames > 3);
+        var resting = Piece();
+        Assert.Equal((-1, (Vector3?)null), (resting.RestStart, title.GetComponent<Text>()!.RestScale));
+        Assert.Equal(rest, list.Vertices.GetRange(resting.Start, resting.Count).ToArray());
+    }
+
     [Theory]
     [InlineData(UiActivateType.Rotate, true, -1f)]     // angle decreasing from a full turn
     [InlineData(UiActivateType.RotateBack, true, 1f)]  // increasing from minus a full turn
