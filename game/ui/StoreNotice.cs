@@ -46,7 +46,8 @@ public sealed class StoreNotice : Component, IKeywordUser
     {
         if (!Showing) return;
         float w = Screen.Width, h = Screen.Height;
-        int size = Math.Max(14, (int)(h / 48));
+        // At the player's text size; the box grows with it.
+        int size = Math.Max(14, (int)(h / 48 * Text.SizeScale));
         var box = new Rect(w * 0.05f, h - size * 3.2f, w * 0.9f, size * 2.2f);
         Gui.Box(box, "");
         Gui.Label(box, LocalizeSetting.Localized(key, text), new GuiStyle

@@ -462,6 +462,13 @@ public class GameSceneStoreTroubleTests
         Assert.NotNull(PlayManager.Status.currentStage);
         Assert.Contains(Gui.Commands, c => c.Text == Skyrail.Game.Localize.LocalizeSetting.Localized("StoreNotice", "?"));
         Assert.Single(host.LogLines, l => l.Contains("without saving"));
+        // At a larger text size (chosen in this run: the store cannot keep it) the notice is as much larger.
+        int normal = Notice().Style.FontSize;
+        Text.SizeScale = 1.5f;
+        host.Step();
+        Assert.Equal((20, 30), (normal, Notice().Style.FontSize));
+        Assert.True(Notice().Rect.YMax <= 960, $"the notice {Notice().Rect} leaves the screen");
+        Text.SizeScale = 1f;
 
         host.Press();
         host.Step();
@@ -471,4 +478,6 @@ public class GameSceneStoreTroubleTests
         host.Run(6 * 60);
         Assert.DoesNotContain(Gui.Commands, c => c.Text == Skyrail.Game.Localize.LocalizeSetting.Localized("StoreNotice", "?"));
     }
+
+    static GuiCommand Notice() => Gui.Commands.Single(c => c.Text == Skyrail.Game.Localize.LocalizeSetting.Localized("StoreNotice", "?"));
 }
