@@ -61,10 +61,6 @@ public sealed partial class PlayManager : Component, IKeywordUser
     /// <summary>The place the rank text shows (0 before the first race), so a change of language can write it again.</summary>
     int _shownPlace;
 
-    // Each place's text in the language shown, looked up once: a look-up reads the keyword text line by
-    // line, too much for every frame. Forgotten when the language changes.
-    readonly string?[] _rankTexts = new string?[Places];
-
     /// <summary>The rank texts' keys, "Rank1" to "Rank4".</summary>
     public IEnumerable<string> Keywords => Enumerable.Range(1, Places).Select(RankKey);
 
@@ -238,8 +234,8 @@ public sealed partial class PlayManager : Component, IKeywordUser
     // change of language, shows this place rather than the "1st" it was authored with.
     void ShowRank(Text? rankText, int place)
     {
-        if (rankText == null || place < 1 || place > Places) return;
-        var rank = _rankTexts[place - 1] ??= RankText(place);
+        if (rankText == null) return;
+        var rank = RankText(place);
         if (rank == null) return;
         if (place != _shownPlace && rankText.GetComponent<TextConverter>() is { } converter) converter.key = RankKey(place);
         rankText.Content = rank;
@@ -248,7 +244,6 @@ public sealed partial class PlayManager : Component, IKeywordUser
 
     void RewriteRank()
     {
-        Array.Clear(_rankTexts);
         var rankText = basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>();
         var rank = RankText(_shownPlace);
         if (rankText != null && rank != null) rankText.Content = rank;
