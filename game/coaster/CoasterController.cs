@@ -51,8 +51,8 @@ public partial class CoasterController : Component
         public List<SceneObject> coasters = new();
         public SceneObject? guide;
         public SceneObject? loop;
-        public TrailList positions = new();
-        public TrailList directions = new();
+        public TrailList<Vector3> positions = new();
+        public TrailList<Vector3> directions = new();
         public SplineContainer? spline;
         public SplineExtruder? splineMeshRenderer;
         public Routine? enumerator;
