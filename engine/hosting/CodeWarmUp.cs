@@ -14,7 +14,8 @@ namespace Skyrail.Engine.Hosting;
 public static class CodeWarmUp
 {
     /// <summary>Starts compiling every method of our loaded assemblies and the libraries they use that
-    /// can be compiled without knowing its type arguments; returns at once.</summary>
+    /// can be compiled without knowing its type arguments (generic methods over reference types
+    /// included); returns at once.</summary>
     public static void Start()
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
@@ -90,13 +91,51 @@ public static class CodeWarmUp
 
     static void Compile(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if (method.IsAbstract) return;
         // Native calls are left alone (preparing one loads its library, which may not be there), and so are
         // the runtime's own (delegates' invoke methods).
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
-        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+        try
+        {
+            if (method is MethodInfo { IsGenericMethodDefinition: true } generic)
+            {
+                if (OverReferenceTypes(generic) is { } shared) Prepare(shared);
+            }
+            else if (!method.ContainsGenericParameters) Prepare(method);
+        }
         catch (Exception) { }
 #pragma warning restore CA1031
+    }
+
+    static void Prepare(MethodBase method)
+    {
+        // A method called through a table of virtual methods (an interface's, an override) is compiled by
+        // preparing it only once it has an entry point: without one the runtime takes it for compiled and
+        // leaves it to its first call (the physics library's contact filter, met first at the crash).
+        _ = method.MethodHandle.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+    }
+
+    /// <summary>A generic method made over reference types (each type argument its one class or interface
+    /// constraint, else object): the runtime compiles one body for every such instantiation, so this
+    /// compiles the body that the physics library's contact code (generic over its shapes) runs. Null
+    /// where a type argument must be a value type, which needs its own body.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050",
+        Justification = "Runs only on the runtime compiler.")]
+    static MethodInfo? OverReferenceTypes(MethodInfo generic)
+    {
+        var parameters = generic.GetGenericArguments();
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            var constraints = parameter.GetGenericParameterConstraints();
+            if (constraints.Length > 1 || constraints.Any(c => c.ContainsGenericParameters || c.IsValueType || c == typeof(ValueType) || c == typeof(Enum))) return null;
+            arguments[i] = constraints.Length == 1 ? constraints[0] : typeof(object);
+        }
+        // A constraint the chosen type does not meet (a constructor, say) throws, and the method is left alone.
+        return generic.MakeGenericMethod(arguments);
     }
 }
