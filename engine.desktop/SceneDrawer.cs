@@ -23,7 +23,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     public const int InstancingThreshold = 4;
 
     /// <summary>On-screen radii in pixels below which round primitives are drawn with their coarser versions.</summary>
-    public const float MediumDetailPixels = 40f, LowDetailPixels = 12f, TinyDetailPixels = 5f;
+    public const float MediumDetailPixels = 40f, LowDetailPixels = 12f, TinyDetailPixels = 5f, SpeckDetailPixels = 3f;
 
     readonly GpuMeshes _meshes = new();
     readonly Placements _placements = new();
@@ -291,7 +291,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         float depth = Vector3.Dot(bounds.Center - eye, forward);
         if (depth <= radius) return levels[0];
         float pixels = radius / depth * pixelsPerUnitAtOne;
-        int level = pixels >= MediumDetailPixels ? 0 : pixels >= LowDetailPixels ? 1 : pixels >= TinyDetailPixels ? 2 : 3;
+        int level = pixels >= MediumDetailPixels ? 0 : pixels >= LowDetailPixels ? 1 : pixels >= TinyDetailPixels ? 2 : pixels >= SpeckDetailPixels ? 3 : 4;
         return levels[Math.Min(level, levels.Length - 1)];
     }
 
