@@ -27,8 +27,10 @@ internal sealed class TrackStretches
     /// <summary>Frames a segment must stand still before it is merged.</summary>
     public const int SettleFrames = 30;
 
-    /// <summary>Size of a stretch of ground, across and along, in world units.</summary>
-    public const float StretchSize = 80f;
+    /// <summary>Size of a stretch of ground along the course (z) and across it (x), in world units. Short
+    /// along the course, so that the track behind the eye is culled and the far track is drawn from
+    /// its coarse copy a stretch at a time (long stretches were drawn whole and near for most of a race).</summary>
+    public const float StretchLength = 10f, StretchWidth = 80f;
 
     /// <summary>Beyond this distance from the eye a stretch is drawn from its coarse copy.</summary>
     public const float FarDistance = 60f;
@@ -137,7 +139,7 @@ internal sealed class TrackStretches
         seg.World = world;
         var material = slots[0]!;
         var centre = Vector3.Transform(Vector3.Zero, world);
-        var key = (material, (int)MathF.Floor(centre.X / StretchSize), (int)MathF.Floor(centre.Z / StretchSize));
+        var key = (material, (int)MathF.Floor(centre.X / StretchWidth), (int)MathF.Floor(centre.Z / StretchLength));
         if (!_filling.TryGetValue(key, out var stretch) || stretch.Vertices + mesh.VertexCount > NativeMeshData.MaxVertices)
         {
             _filling[key] = stretch = new Stretch { Material = material };

@@ -1,6 +1,10 @@
 using System.Runtime.CompilerServices;
+using Skyrail.Engine.Audio;
 using Skyrail.Engine.Content;
+using Skyrail.Engine.Physics;
+using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
+using Skyrail.Engine.Splines;
 using Skyrail.Engine.Storage;
 using Skyrail.Engine.UI;
 
@@ -8,7 +12,8 @@ namespace Skyrail.Engine;
 
 /// <summary>Connects the engine's parts that must know of each other before anything runs (layout hooks,
 /// content resolvers, the store's end-of-frame retry). Resets are not wired here: they are marked with
-/// <see cref="ResetOnEngineResetAttribute"/>.</summary>
+/// <see cref="ResetOnEngineResetAttribute"/>; the types that hold them are only named, so the first reset
+/// need not search every type.</summary>
 internal static class EngineWiring
 {
 #pragma warning disable CA2255 // the wiring must be in place before any host or test touches the engine
@@ -20,5 +25,8 @@ internal static class EngineWiring
         ContentModule.Wire();
         RenderModule.Wire();
         KeyValueStore.Wire();
+        EngineState.ListResetTypes(typeof(EngineWiring).Assembly,
+            typeof(AdMediation), typeof(AudioLevels), typeof(ContentModule), typeof(KeyValueStore), typeof(MotionPreference),
+            typeof(PhysicsWorld), typeof(RenderModule), typeof(Sounds), typeof(SplineExtruder), typeof(UiModule), typeof(Vibration));
     }
 }

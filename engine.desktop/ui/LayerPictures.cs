@@ -91,6 +91,16 @@ internal sealed class LayerPictures
     /// five) made them all in one frame; the others are drawn directly a frame or two longer.</summary>
     bool _madeThisFrame;
 
+    /// <summary>Room for the triangles of a graphic not shown yet that will be given a picture (a screen's title):
+    /// its entry waits, as a hidden graphic's does, with arrays for <paramref name="vertices"/>.</summary>
+    public void MakeRoom(Graphic graphic, int vertices)
+    {
+        if (_pictures.ContainsKey(graphic)) return;
+        var p = new Picture { Last = new UiVertex[vertices], Source = new UiVertex[vertices] };
+        p.StartOver();
+        _pictures[graphic] = p;
+    }
+
     /// <summary>Starts a frame: every graphic not offered again by <see cref="Offer"/> before <see cref="EndOffers"/> loses its picture.
     /// A frame that is already <paramref name="busy"/> (it rebuilt a glyph atlas) makes no picture.</summary>
     public void BeginOffers(bool busy)

@@ -19,7 +19,7 @@ internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : ISc
     {
         if (!_preparedHidden)
         {
-            HiddenTextGlyphs.Prepare(atlases);
+            PrepareHidden();
             _preparedHidden = true;
         }
         int generation = atlases.Generation;
@@ -41,26 +41,49 @@ internal sealed class UiPainter(GlyphAtlases atlases, UiTextures textures) : ISc
         }
         _pictures.EndOffers();
 
-        Triangles.BothSides(() =>
+        // One delegate kept: a closure made every frame is garbage every frame.
+        Triangles.BothSides(_drawPieces ??= DrawPieces);
+    }
+
+    Action? _drawPieces;
+
+    /// <summary>The pieces in order: runs of triangles that share a texture, pictures in place of the graphics that have one.</summary>
+    void DrawPieces()
+    {
+        var pieces = _list.Pieces;
+        float height = Screen.Height;
+        int runStart = 0, runCount = 0;
+        uint runTexture = 0;
+        for (int i = 0; i < pieces.Count; i++)
         {
-            int runStart = 0, runCount = 0;
-            uint runTexture = 0;
-            for (int i = 0; i < pieces.Count; i++)
+            var piece = pieces[i];
+            uint id = _textureIds[i];
+            bool pictured = _pictures.Has(piece.Graphic);
+            if (runCount > 0 && (pictured || id != runTexture || runStart + runCount != piece.Start))
             {
-                var piece = pieces[i];
-                uint id = _textureIds[i];
-                bool pictured = _pictures.Has(piece.Graphic);
-                if (runCount > 0 && (pictured || id != runTexture || runStart + runCount != piece.Start))
-                {
-                    Triangles.Draw(_list.Vertices, runStart, runCount, runTexture, height, flip: true);
-                    runCount = 0;
-                }
-                if (pictured) { _pictures.Paint(piece.Graphic); continue; }
-                if (runCount == 0) (runStart, runTexture) = (piece.Start, id);
-                runCount += piece.Count;
+                Triangles.Draw(_list.Vertices, runStart, runCount, runTexture, height, flip: true);
+                runCount = 0;
             }
-            if (runCount > 0) Triangles.Draw(_list.Vertices, runStart, runCount, runTexture, height, flip: true);
-        });
+            if (pictured) { _pictures.Paint(piece.Graphic); continue; }
+            if (runCount == 0) (runStart, runTexture) = (piece.Start, id);
+            runCount += piece.Count;
+        }
+        if (runCount > 0) Triangles.Draw(_list.Vertices, runStart, runCount, runTexture, height, flip: true);
+    }
+
+    /// <summary>Before the first frame: the hidden titles' atlases, and room for their triangles in the draw list and,
+    /// for those that will be drawn from pictures, in their pictures' entries.</summary>
+    void PrepareHidden()
+    {
+        var room = new List<(Graphic Graphic, int Vertices)>();
+        HiddenTexts.Prepare(atlases, room);
+        int total = 0;
+        foreach (var (graphic, vertices) in room)
+        {
+            total += vertices;
+            if (graphic.MeshLayers >= LayerPictures.MinLayers) _pictures.MakeRoom(graphic, vertices);
+        }
+        _list.MakeRoom(total);
     }
 
     uint TextureId(UiTexture t) => t.Kind switch

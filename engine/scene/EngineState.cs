@@ -14,6 +14,7 @@ namespace Skyrail.Engine;
 public static class EngineState
 {
     static Action[]? _moduleResets;
+    static readonly Dictionary<Assembly, Type[]> Listed = new();
     static readonly object Gate = new();
 
     static EngineState() => OurAssemblies.Loaded += () => { lock (Gate) _moduleResets = null; };
@@ -35,21 +36,55 @@ public static class EngineState
         foreach (var reset in resets) reset();
     }
 
+    /// <summary>
+    /// Names the types of <paramref name="assembly"/> that hold its module resets, so the first reset of a
+    /// process looks only at those: listing the methods of every type by reflection is some 11 ms of a
+    /// `simulate` process compiled ahead of time. The list must be exactly the types with a marked reset
+    /// (<see cref="SearchedResetTypes"/> finds them; a test compares the two). An assembly that lists
+    /// none is searched whole.
+    /// </summary>
+    public static void ListResetTypes(Assembly assembly, params Type[] types)
+    {
+        lock (Gate)
+        {
+            Listed[assembly] = types;
+            _moduleResets = null;
+        }
+    }
+
+    /// <summary>The types <see cref="ListResetTypes"/> named for <paramref name="assembly"/>, or null.</summary>
+    public static IReadOnlyList<Type>? ListedResetTypes(Assembly assembly)
+    {
+        lock (Gate) return Listed.GetValueOrDefault(assembly);
+    }
+
+    /// <summary>The types of <paramref name="assembly"/> with a method marked
+    /// <see cref="ResetOnEngineResetAttribute"/>, found by searching all of them.</summary>
+    public static IEnumerable<Type> SearchedResetTypes(Assembly assembly) =>
+        OurAssemblies.TypesOf(assembly).Where(t => MarkedResets(t).Any());
+
     /// <summary>Every marked reset of our loaded assemblies, in assembly, type and method name order, so
     /// the order never depends on how the runtime lists them.</summary>
     static Action[] FindModuleResets()
     {
-        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var resets = new List<Action>();
         foreach (var assembly in OurAssemblies.InOrder())
-            foreach (var type in OurAssemblies.TypesOf(assembly).OrderBy(t => t.FullName, StringComparer.Ordinal))
-                foreach (var method in type.GetMethods(Statics).OrderBy(m => m.Name, StringComparer.Ordinal))
+        {
+            IEnumerable<Type> types = Listed.TryGetValue(assembly, out var listed) ? listed : OurAssemblies.TypesOf(assembly);
+            foreach (var type in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
+                foreach (var method in MarkedResets(type).OrderBy(m => m.Name, StringComparer.Ordinal))
                 {
-                    if (!method.IsDefined(typeof(ResetOnEngineResetAttribute), inherit: false)) continue;
                     if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || type.IsGenericTypeDefinition)
                         throw new InvalidOperationException($"{type.FullName}.{method.Name} is marked as a module reset but is not a static method without parameters that returns nothing.");
                     resets.Add(method.CreateDelegate<Action>());
                 }
+        }
         return resets.ToArray();
+    }
+
+    static IEnumerable<MethodInfo> MarkedResets(Type type)
+    {
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        return type.GetMethods(Statics).Where(m => m.IsDefined(typeof(ResetOnEngineResetAttribute), inherit: false));
     }
 }

@@ -24,8 +24,9 @@ public sealed class SplineExtruder : Component
     /// <summary>The mesh of the last <see cref="Extrude"/>; null before the first and after <see cref="GiveBackMesh"/>.</summary>
     public Mesh? Mesh => _mesh;
 
-    /// <summary>Meshes given back, for the next sweeps made on this thread.</summary>
-    [ThreadStatic] static List<Mesh>? _spare;
+    /// <summary>Meshes given back (or made ahead), for the next sweeps made on this thread, with the vertices each
+    /// has room for: a given-back mesh's last sweep, a mesh made ahead its room.</summary>
+    [ThreadStatic] static List<(Mesh Mesh, int Room)>? _spare;
 
     /// <summary>At most this many given-back meshes wait; more are let go.</summary>
     const int MaxSpare = 16;
@@ -104,23 +105,41 @@ public sealed class SplineExtruder : Component
     [ResetOnEngineReset]
     static void ResetForEngine() => _spare?.Clear();
 
+    /// <summary>
+    /// Makes spare meshes ahead (while a scene loads, say), up to the most that may wait, each with room for
+    /// <paramref name="vertices"/> vertices and <paramref name="indices"/> indices: the first sweeps of a run then
+    /// write into them instead of growing new meshes by doubling. Meshes already waiting count.
+    /// </summary>
+    public static void MakeSpares(int vertices, int indices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertices);
+        ArgumentOutOfRangeException.ThrowIfNegative(indices);
+        var spare = _spare ??= new List<(Mesh, int)>();
+        while (spare.Count < MaxSpare)
+        {
+            var mesh = new Mesh();
+            mesh.EnsureCapacity(vertices, indices);
+            spare.Add((mesh, vertices));
+        }
+    }
+
     static void Spare(Mesh mesh)
     {
-        var spare = _spare ??= new List<Mesh>();
-        if (spare.Count < MaxSpare) spare.Add(mesh);
+        var spare = _spare ??= new List<(Mesh, int)>();
+        if (spare.Count < MaxSpare) spare.Add((mesh, mesh.VertexCount));
         else mesh.Release();
     }
 
-    /// <summary>The given-back mesh that held the most vertices (so has the most room), or null when none waits:
-    /// a long segment (a loop) then seldom lands on a small one, which it would outgrow.</summary>
+    /// <summary>The spare with the most room, or null when none waits: a long segment (a loop) then seldom lands
+    /// on a small one, which it would outgrow.</summary>
     static Mesh? TakeSpare()
     {
         var spare = _spare;
         if (spare == null || spare.Count == 0) return null;
         int best = 0;
         for (int i = 1; i < spare.Count; i++)
-            if (spare[i].VertexCount > spare[best].VertexCount) best = i;
-        var mesh = spare[best];
+            if (spare[i].Room > spare[best].Room) best = i;
+        var mesh = spare[best].Mesh;
         spare[best] = spare[^1];
         spare.RemoveAt(spare.Count - 1);
         return mesh;

@@ -79,6 +79,28 @@ public abstract class Graphic : Component
         return _mesh;
     }
 
+    /// <summary>For a graphic not yet drawn (on a screen not shown yet): makes room in its mesh, and in its mesh effects'
+    /// working lists, for <paramref name="growth"/> times the mesh it would be drawn with at <paramref name="pixelsPerUnit"/>
+    /// with every effect on its object running, and returns that room (and sets <see cref="MeshLayers"/> to the mesh's
+    /// layers); 0 for a graphic already drawn. Nothing it shows changes.</summary>
+    public int MakeRoom(IGlyphAtlas atlas, float pixelsPerUnit, int growth = 1)
+    {
+        if (_meshBuilt) return 0;
+        _mesh.Clear();
+        BuildMesh(RectTransform.LocalRect, atlas, pixelsPerUnit, _mesh);
+        int made = _mesh.Count, room = made * Math.Max(1, growth);
+        _mesh.Clear();
+        if (made == 0) return 0;
+        var effects = _effects;
+        SceneObject.GetComponents(effects);
+        SortByEffectOrder(effects);
+        foreach (var e in effects)
+            if (e is not Component c || c.Enabled) room = e.MakeRoom(room);
+        _mesh.EnsureCapacity(room);
+        MeshLayers = Math.Max(1, room / (made * Math.Max(1, growth)));
+        return room;
+    }
+
     readonly List<IMeshEffect> _effects = new();
 
     /// <summary>By <see cref="IMeshEffect.MeshEffectOrder"/>, keeping component order among equals (an insertion

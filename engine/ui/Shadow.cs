@@ -44,6 +44,12 @@ public class Shadow : Component, IMeshEffect
         vertices.AddRange(original);
     }
 
+    public int MakeRoom(int vertices)
+    {
+        _original.EnsureCapacity(vertices);
+        return vertices * (Offsets(_effectDistance).Length + 1);
+    }
+
     readonly List<UiVertex> _original = new();
     Vector2[]? _offsets;
     Vector2 _offsetsFor;

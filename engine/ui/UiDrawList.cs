@@ -28,6 +28,13 @@ public sealed class UiDrawList
     /// <summary>The same triangles graphic by graphic, in draw order.</summary>
     public List<UiPiece> Pieces { get; } = new();
 
+    /// <summary>Room for <paramref name="vertices"/> more than the list holds now, scaled or not (a screen to come).</summary>
+    public void MakeRoom(int vertices)
+    {
+        Vertices.EnsureCapacity(Vertices.Count + vertices);
+        RestVertices.EnsureCapacity(RestVertices.Count + vertices);
+    }
+
     /// <summary>Makes the list anew from the scene.</summary>
     public void Build(IGlyphAtlas atlas)
     {

@@ -9,8 +9,9 @@ internal static class UiTree
     internal static List<Canvas> RootCanvases()
     {
         Roots.Clear();
-        foreach (var c in Canvas.All)
-            if (c.IsActiveAndEnabled && c.IsRoot) Roots.Add(c);
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is { IsActiveAndEnabled: true, IsRoot: true } c) Roots.Add(c);
         Roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
         return Roots;
     }

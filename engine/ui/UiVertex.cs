@@ -30,6 +30,10 @@ public interface IMeshEffect
 {
     void ModifyMesh(List<UiVertex> vertices);
 
+    /// <summary>How many vertices the effect leaves of a mesh of <paramref name="vertices"/>, making room for them in
+    /// its own working lists: a screen prepared while hidden then opens without growing them.</summary>
+    int MakeRoom(int vertices) => vertices;
+
     /// <summary>Where the effect runs among those on its object: lower first, component order among equals.
     /// Effects that change the glyphs themselves run before those that copy the mesh (outlines, shadows),
     /// so the copies show the changed glyphs.</summary>

@@ -104,6 +104,17 @@ public partial class CoasterController
 
     bool CompareTagPlayer() => SceneObject.CompareTag("Player");
 
+    /// <summary>The largest sweep of a laid segment (a loop's) is about 1,200 vertices and 4,200 indices: room for a
+    /// little more.</summary>
+    const int SegmentVertices = 1536, SegmentIndices = 5376;
+
+    /// <summary>In a window, while the game loads: the spare meshes the segments' first sweeps write into, so that
+    /// the first races do not grow new ones (a race without a window sweeps nothing).</summary>
+    public static void PrepareTrack()
+    {
+        if (FrameLoop.Drawer != null) SplineExtruder.MakeSpares(SegmentVertices, SegmentIndices);
+    }
+
     /// <summary>Runs the newest segment's spline through the point just flown and sweeps its rails again.</summary>
     void ExtendTrack(Vector3 bodyPosition)
     {

@@ -71,7 +71,15 @@ public static partial class ContentCheck
         return root + ":" + Convert.ToHexString(digest.GetHashAndReset());
     }
 
-    public static ContentReport Run()
+    public static ContentReport Run() => Run(_ => true);
+
+    /// <summary>What one race of stage <paramref name="stage"/> can reach: the check of <see cref="Run()"/>, but of the
+    /// stages only that one is built (the stage folder's names are still checked for strays and gaps).
+    /// Building every stage with a copy of each template it places is most of the check, and a race
+    /// loads no stage but its own.</summary>
+    public static ContentReport RunForStage(int stage) => Run(n => n == stage);
+
+    static ContentReport Run(Func<int, bool> build)
     {
         var errors = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -99,6 +107,7 @@ public static partial class ContentCheck
         if (Try(() => SceneLoader.Read(GameContent.Scene))) templates++;
         foreach (int n in stages)
         {
+            if (!build(n)) continue;
             string path = GameContent.StagePath(n);
             SceneObject? stage = null;
             if (Try(() => stage = Resources.Load(path))) templates++;

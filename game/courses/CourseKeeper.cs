@@ -52,7 +52,7 @@ public sealed class CourseKeeper : Component
         if (CourseChoice.Endless == TakeEndless) CourseChoice.Endless = null;
     }
 
-    static int StageCount => PlayManager.Status.stages.Length;
+    static int StageCount => PlayManager.Status.stageCount;
 
     SceneObject? TakeEndless(int level) =>
         _shelf?.Take(EndlessCourse.Name(level), level, EndlessCourse.Difficulty(_shelf.Rules, level, StageCount));

@@ -28,7 +28,8 @@ public sealed partial class PlayManager : Component, IKeywordUser
     public sealed class StatusClass
     {
         public ConditionType conditionType = ConditionType.Play;
-        public SceneObject[] stages = [];
+        /// <summary>How many stages the stage folder holds (the content check proves them Stage1 to StageN).</summary>
+        public int stageCount;
         public SceneObject? currentStage;
         public PlayerController? playerController;
         public List<EnemyController> enemyControllers = new();
@@ -85,7 +86,9 @@ public sealed partial class PlayManager : Component, IKeywordUser
         clear = Transform.Find("Clear")?.SceneObject;
         sceneKeeper = GetComponent<SceneKeeper>();
         cameraController = Camera.Main?.GetComponent<CameraController>();
-        Status.stages = Resources.LoadAll(GameContent.StageFolder).ToArray();
+        // Counted by name, not built: a stage is built when it is raced.
+        Status.stageCount = ContentCheck.StageNumbers().Count;
+        CoasterController.PrepareTrack();
     }
 
     /// <summary>Destroys the old stage, chooses the stage for <paramref name="level"/> and instantiates it.</summary>
@@ -111,7 +114,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     /// stage at random or take a generated course from its shelf.</summary>
     (SceneObject Template, int Number)? Choice(int level, string current, bool mayDraw)
     {
-        int count = Status.stages.Length;
+        int count = Status.stageCount;
         if (!mayDraw && StagePick.Chosen == null && CourseChoice.Fixed == null && level > count) return null;
         // The daily course comes before a stage picked from the stage select, which comes before the level's course.
         if ((StagePick.Chosen == null ? CourseChoice.For(level, count) : CourseChoice.Fixed) is { } course) return (course, 0);

@@ -210,7 +210,7 @@ public sealed class GameMenu : Component
         bool shown = Shown(sceneKeeper?.start);
         if (shown && !_startShown && stagesButton != null)
         {
-            bool offered = Results.StageRecords.AnyCleared(PlayManager.Status.stages.Length);
+            bool offered = Results.StageRecords.AnyCleared(PlayManager.Status.stageCount);
             stagesButton.SetActive(offered);
             // The settings button stands beside it, or alone in the middle: moved from where its text-size layout puts it.
             if (sceneKeeper?.start?.Transform.Find("SettingsButton")?.SceneObject.GetComponent<TextSizeLayout>() is { } layout)

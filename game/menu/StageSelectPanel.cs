@@ -38,7 +38,7 @@ public sealed class StageSelectPanel : Component, IKeywordUser
 
     protected override void OnEnabled() => Write();
 
-    static int StageCount => PlayManager.Status.stages.Length;
+    static int StageCount => PlayManager.Status.stageCount;
 
     void Write()
     {

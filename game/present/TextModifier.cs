@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skyrail.Engine;
 using Skyrail.Engine.Platform;
 using Skyrail.Engine.Render;
@@ -51,15 +52,14 @@ public sealed class TextModifier : Component, IMeshEffect
 #pragma warning restore CA1725
     {
         if (!IsActiveAndEnabled) return;
-        var vertices = vh.ToArray();
+        // In place: a swinging text comes through here every frame.
+        var vertices = CollectionsMarshal.AsSpan(vh);
         if (Gradation.activate) Gradate(vertices);
         if (Swing.activate) Shake(vertices);
-        vh.Clear();
-        vh.AddRange(vertices);
     }
 
     /// <summary>List indices 0, 1 and 5 of each glyph's six are its top corners, 2, 3 and 4 its bottom ones.</summary>
-    void Gradate(UiVertex[] vertices)
+    void Gradate(Span<UiVertex> vertices)
     {
         Color32 top = Gradation.topColor, bottom = Gradation.bottomColor;
         for (int i = 0; i < vertices.Length; i++)
@@ -69,7 +69,7 @@ public sealed class TextModifier : Component, IMeshEffect
     /// <summary>Corners 0 to 3 (list indices 0, 1, 2, 4) move by their own offsets; the second copies of
     /// corners 2 and 0 (indices 3 and 5) follow them, so a glyph's two triangles stay joined. The offsets come
     /// from the drawing stream, never from the game's.</summary>
-    void Shake(UiVertex[] vertices)
+    void Shake(Span<UiVertex> vertices)
     {
         for (int i = 0; i < vertices.Length; i++)
         {

@@ -32,6 +32,9 @@ public sealed class Autopilot
     readonly float[][] _scores = [new float[Plans], new float[Plans]];
     bool _hold;
     Vector3 _offset;
+
+    /// <summary>False flies every plan to its end, for a test that the plans passed over never change the choice.</summary>
+    internal bool PassesOver { get; init; } = true;
     int _frame;
 
     /// <summary>A pilot for <paramref name="train"/>; with a <paramref name="judgement"/> it sees the
@@ -60,7 +63,7 @@ public sealed class Autopilot
         ReadCourse(ReadTrainShape(), model.State.Position.Z);
         // The hand's present state first: its plans carry the tie bonus, so they set the bar that
         // lets the most plans of the other start be passed over.
-        float bar = float.NegativeInfinity;
+        var bar = new PlanBar();
         int held = _hold ? 0 : 1;
         ScorePlans(model, start: held == 0, _scores[held], ref bar);
         ScorePlans(model, start: held != 0, _scores[1 - held], ref bar);
@@ -85,12 +88,14 @@ public sealed class Autopilot
     /// <summary>
     /// Scores every plan that starts with <paramref name="start"/> and switches later than at once.
     /// <paramref name="bar"/> is the best score (with its tie bonus) among the plans scored so far: a
-    /// plan that could not reach it even by taking every car left at once cannot be chosen, so it is
-    /// not flown and scores minus infinity.
+    /// plan that could not pass it even by taking every car left at once, nor reach it before the plan
+    /// that has it in the choice's walk, cannot be chosen, so it is not flown and scores minus infinity.
+    /// Where no plan left of this start can, the shared flight stops there too.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void ScorePlans(FlightModel trunk, bool start, float[] scores, ref float bar)
+    void ScorePlans(FlightModel trunk, bool start, float[] scores, ref PlanBar bar)
     {
+        int first = start ? 0 : 1;
         float bonus = start == _hold ? 0.5f : 0f;
         float otherBonus = start == _hold ? 0f : 0.5f;
         int cars = _course.CarCount;
@@ -101,6 +106,13 @@ public sealed class Autopilot
         for (int plan = 1; plan < Plans; plan++)
         {
             int switchAt = plan * SwitchStride;
+            // The plans left switch here or later, and the one that never switches is also the other
+            // start's plan that switches at once: the larger bonus and the earliest place of them.
+            if (crashedAt < 0 && PassesOver && bar.Excludes(Bound(score, taken, switchAt - SwitchStride) + 0.5f, Math.Min(Order(first, plan), Order(1 - first, 0))))
+            {
+                scores.AsSpan(plan).Fill(float.NegativeInfinity);
+                return;
+            }
             // Fly the shared part up to this plan's switch, unless the flight has already crashed.
             if (crashedAt < 0) crashedAt = Fly(ref trunk, start, (plan - 1) * SwitchStride, switchAt, ref score, taken);
             if (crashedAt >= 0)
@@ -109,9 +121,9 @@ public sealed class Autopilot
             {
                 scores[plan] = WithEnd(score, trunk);
                 // The same flight is the other start's plan that switches at once.
-                bar = MathF.Max(bar, scores[plan] + otherBonus);
+                bar.Raise(scores[plan] + otherBonus, Order(1 - first, 0));
             }
-            else if (Bound(score, taken, switchAt) + bonus < bar)
+            else if (PassesOver && bar.Excludes(Bound(score, taken, switchAt) + bonus, Order(first, plan)))
                 scores[plan] = float.NegativeInfinity;
             else
             {
@@ -121,8 +133,35 @@ public sealed class Autopilot
                 int branchCrash = Fly(ref branch, !start, switchAt, Blocks, ref branchScore, branchTaken);
                 scores[plan] = branchCrash >= 0 ? CrashScore + branchCrash : WithEnd(branchScore, branch);
             }
-            bar = MathF.Max(bar, scores[plan] + bonus);
+            bar.Raise(scores[plan] + bonus, Order(first, plan));
         }
+    }
+
+    /// <summary>Where a plan comes in the choice's walk in <see cref="Plan"/>: by first flag, then by switch.</summary>
+    static int Order(int first, int plan) => first * Plans + plan;
+
+    /// <summary>The best score (with its tie bonus) among the plans scored so far, and the earliest place in
+    /// the choice's walk that has it: the walk keeps the first plan of the best score.</summary>
+    struct PlanBar
+    {
+        float _score;
+        int _order;
+
+        public PlanBar()
+        {
+            _score = float.NegativeInfinity;
+            _order = int.MaxValue;
+        }
+
+        public void Raise(float score, int order)
+        {
+            if (score > _score) (_score, _order) = (score, order);
+            else if (score == _score && order < _order) _order = order;
+        }
+
+        /// <summary>Whether a plan at <paramref name="order"/> that scores at most <paramref name="most"/> cannot be
+        /// chosen: it stays below the bar, or only reaches it after a plan that has it.</summary>
+        public readonly bool Excludes(float most, int order) => most < _score || (most == _score && _order < order);
     }
 
     /// <summary>The most a plan could still score from block <paramref name="fromBlock"/> on: every car not

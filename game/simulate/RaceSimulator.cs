@@ -74,7 +74,8 @@ public static class RaceSimulator
             Watched = false,
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
-        PrepareContent();
+        // A course races in the first stage's place (see StartRace below).
+        PrepareContent(course == null ? stage : 1);
         if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
         PlayManager.NextRaceSeed = seed;
         PlayManager.NextRaceAssist = assist;
@@ -104,28 +105,38 @@ public static class RaceSimulator
         _ => null,
     };
 
-    // Races run back to back in one process (the bench, tests) check their content once while no file
-    // changes and share what was built for it, as play only copies it. The first race of a process has
-    // nothing to share with, so it takes no digest: reading every file for one would cost a `simulate`
-    // process some 20 ms.
+    // A race checks what it can reach before it starts: every template and file the game loads by name,
+    // the stage folder's names and its own stage built (the other stages it never loads). Races run back
+    // to back in one process (the bench, tests, race workers) check their content once while no file
+    // changes and share what was built for it, as play only copies it; a stage not raced before under
+    // that content is built and checked when its race comes. The first race of a process has nothing to
+    // share with, so it takes no digest: reading every file for one would cost a `simulate` process
+    // some 20 ms.
     static bool _ranBefore;
     static string? _soundContent;
+    static readonly HashSet<int> CheckedStages = new();
 
-    static void PrepareContent()
+    static void PrepareContent(int stage)
     {
         if (!_ranBefore)
         {
             _ranBefore = true;
-            ContentCheck.Run().ThrowIfUnsound();
+            ContentCheck.RunForStage(stage).ThrowIfUnsound();
             return;
         }
         string print = ContentCheck.Fingerprint();
         if (print != _soundContent)
         {
-            ContentCheck.Run().ThrowIfUnsound();
+            ContentCheck.RunForStage(stage).ThrowIfUnsound();
             _soundContent = print;
+            CheckedStages.Clear();
+            CheckedStages.Add(stage);
         }
         Resources.ReuseAcrossSessions(print);
+        // What the other stages' races built is back in the cache: this check builds only the new stage.
+        if (CheckedStages.Contains(stage)) return;
+        ContentCheck.RunForStage(stage).ThrowIfUnsound();
+        CheckedStages.Add(stage);
     }
 
     /// <summary>A course built and checked as the stages are; a fault is one clear error before the race.</summary>

@@ -13,6 +13,9 @@ public sealed class TrackStretchTests
 {
     readonly Material _track = new(Color.White) { Name = "Track" };
 
+    /// <summary>Where a second segment starts in the first one's stretch (a stretch is short along the course).</summary>
+    const float SameStretch = TrackStretches.StretchLength / 2;
+
     MeshRenderer Segment(float z)
     {
         var o = new SceneObject("segment");
@@ -61,7 +64,7 @@ public sealed class TrackStretchTests
     {
         using var host = new HeadlessHost();
         var a = Segment(0);
-        var b = Segment(12);
+        var b = Segment(SameStretch);
         var growing = Segment(24);
         var track = new TrackStretches();
         var placements = new Placements();
@@ -119,7 +122,7 @@ public sealed class TrackStretchTests
     {
         using var host = new HeadlessHost();
         var a = Segment(0);
-        var b = Segment(12);
+        var b = Segment(SameStretch);
         var eye = new Vector3(0, 5, -5);
         var farEye = new Vector3(0, 5, -5 - 2 * TrackStretches.FarDistance);
 
@@ -133,7 +136,7 @@ public sealed class TrackStretchTests
 
         // The second comes into view after the first has merged, so it is added to the stretch's meshes.
         var later = new TrackStretches();
-        var (a2, b2) = (Segment(0), Segment(12));
+        var (a2, b2) = (Segment(0), Segment(SameStretch));
         for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a2);
         for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(later, placements, eye, a2, b2);
         var laterNear = Assert.Single(Frame(later, placements, eye, a2, b2).stretches);
@@ -148,6 +151,22 @@ public sealed class TrackStretchTests
             Assert.Equal(expected.IndexSpan.ToArray(), actual.IndexSpan.ToArray());
             Assert.Equal(expected.Handle.Bounds, actual.Handle.Bounds);
         }
+    }
+
+    [Fact]
+    public void Track_further_along_the_course_than_a_stretch_is_long_goes_into_a_stretch_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var a = Segment(0);
+        var b = Segment(2 * TrackStretches.StretchLength);
+        var track = new TrackStretches();
+        var placements = new Placements();
+        var eye = new Vector3(0, 5, -5);
+        for (int f = 0; f < TrackStretches.SettleFrames; f++) Frame(track, placements, eye, a, b);
+        var stretches = Frame(track, placements, eye, a, b).stretches;
+        Assert.Equal(2, stretches.Count);
+        // Each is culled and given its detail by its own box: the nearer one ends where the further one begins.
+        Assert.True(stretches.Min(s => s.Handle.Bounds.Max.Z) < stretches.Max(s => s.Handle.Bounds.Min.Z));
     }
 
     [Fact]

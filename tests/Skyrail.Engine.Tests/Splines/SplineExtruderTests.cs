@@ -70,6 +70,34 @@ public class SplineExtruderTests
     }
 
     [Fact]
+    public void Meshes_made_ahead_are_swept_into_before_a_given_back_one_with_less_room()
+    {
+        using var host = new HeadlessHost();
+        var (_, small) = Track(new Vector3(0, 1, 0), new Vector3(0, 1, 4));
+        small.Extrude();
+        var given = small.Mesh!;
+        Assert.True(given.VertexCount > 0);
+        small.GiveBackMesh();
+        // Up to the sixteen that may wait: the given-back one and fifteen with more room than it holds.
+        SplineExtruder.MakeSpares(given.VertexCount + 1, given.IndexCount + 1);
+
+        var points = new[] { new Vector3(0, 0, 4), new Vector3(0, 2, 8), new Vector3(1, 3, 12) };
+        var taken = new List<Mesh>();
+        for (int i = 0; i < 16; i++)
+        {
+            var (c, e) = Track(points);
+            e.Extrude();
+            AssertFullSweep(c, e);
+            taken.Add(e.Mesh!);
+        }
+        Assert.Equal(16, taken.Distinct().Count());
+        Assert.Same(given, taken[^1]);
+        var (_, fresh) = Track(points);
+        fresh.Extrude();
+        Assert.DoesNotContain(fresh.Mesh!, taken);
+    }
+
+    [Fact]
     public void The_sweep_follows_the_whole_spline_with_faces_turned_outwards()
     {
         using var host = new HeadlessHost();

@@ -187,4 +187,40 @@ public class MeshEffectTests
         Assert.Equal(list.Vertices.Count, list.Pieces.Sum(p => p.Count));
         Assert.Equal(18 * layers, list.Pieces[0].Count); // three glyphs of six vertices each, once a layer
     }
+
+    [Fact]
+    public void A_hidden_title_made_room_for_draws_what_one_never_prepared_draws()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        Text Title(string name)
+        {
+            var text = Widget<Text>(root, name, new Vector2(600, 100));
+            (text.Content, text.FontSize) = ("Clear!", 40);
+            text.SceneObject.AddComponent<Outline>();
+            text.SceneObject.AddComponent<Shadow>();
+            text.SceneObject.SetActive(false);
+            return text;
+        }
+        var prepared = Title("Prepared");
+        var fresh = Title("Fresh");
+        var room = new List<(Graphic Graphic, int Vertices)>();
+        HiddenTexts.Prepare(HeadlessGlyphAtlas.Instance, room);
+
+        // Six glyphs, an outline's five layers and a shadow's two: room for twice that, and nothing drawn yet.
+        Assert.Equal(2, room.Count);
+        Assert.All(room, r => Assert.Equal(2 * 6 * 6 * 5 * 2, r.Vertices));
+        Assert.Equal(10, prepared.MeshLayers);
+        // Shown with more glyphs than it had (a place added), it draws exactly what the other one draws.
+        foreach (var text in new[] { prepared, fresh })
+        {
+            text.Content = "Clear! 1st";
+            text.SceneObject.SetActive(true);
+        }
+        var drawn = prepared.GetMesh(HeadlessGlyphAtlas.Instance, 1f, out var preparedTexture).ToArray();
+        Assert.Equal(fresh.GetMesh(HeadlessGlyphAtlas.Instance, 1f, out var freshTexture), drawn);
+        Assert.Equal(freshTexture, preparedTexture);
+        Assert.Equal(9 * 6 * 10, drawn.Length);
+        Assert.Equal(fresh.MeshLayers, prepared.MeshLayers);
+    }
 }

@@ -89,6 +89,24 @@ public class ContentCheckTests
         Assert.Equal("1, 2, 4, 5, 6, 7, 8, 9, 10", ContentCheck.DescribeStages(ContentCheck.StageNumbers()));
     }
 
+    // A race builds only its own stage: a fault in another stage is that stage's race's to find, while
+    // a fault in what every race reaches (the stage folder's names, the templates) stops any race.
+    [Theory]
+    [InlineData(10, "Stage/Stage3.json", null)]
+    [InlineData(3, "Stage/Stage3.json", "assets/Stage/Stage3.json:")]
+    [InlineData(10, "Object/Pole.json", "assets/Object/Pole.json:")]
+    public void A_race_check_builds_its_own_stage_and_everything_every_race_reaches(int raced, string broken, string? expected)
+    {
+        using var host = new HeadlessHost();
+        using var assets = new ShippedAssets();
+        assets.Edit(broken, "\"components\"", "\"components\": 7, \"x\"");
+        var report = ContentCheck.RunForStage(raced);
+        if (expected == null) Assert.True(report.Sound, string.Join("\n", report.Errors));
+        else Assert.Contains(report.Errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+        assets.Delete("Stage/Stage5.json");
+        Assert.Contains(ContentCheck.RunForStage(raced).Errors, e => e.StartsWith("assets/Stage/Stage5.json: missing", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_fingerprint_stays_while_no_file_changes_and_moves_with_any_change()
     {

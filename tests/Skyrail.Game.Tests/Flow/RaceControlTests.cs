@@ -34,7 +34,7 @@ public class RaceControlTests
     {
         using var host = new HeadlessHost(seed: 5);
         var fixture = RaceScene.Build();
-        int count = PlayManager.Status.stages.Length;
+        int count = PlayManager.Status.stageCount;
         Assert.Equal(10, count);
         fixture.Manager.StageInitialize(3);
         PlayManager.Status.conditionType = PlayManager.ConditionType.Clear;
