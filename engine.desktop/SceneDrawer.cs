@@ -23,7 +23,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     public const int InstancingThreshold = 4;
 
     /// <summary>On-screen radii in pixels below which round primitives are drawn with their coarser versions.</summary>
-    public const float MediumDetailPixels = 40f, LowDetailPixels = 12f, TinyDetailPixels = 5f;
+    public const float MediumDetailPixels = 40f, LowDetailPixels = 12f, TinyDetailPixels = 5f, SpeckDetailPixels = 3f;
 
     readonly GpuMeshes _meshes = new();
     readonly Placements _placements = new();
@@ -194,6 +194,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     /// <summary>Clears to the background and draws the sky and the 3D scene that <see cref="Prepare3D"/> collected.</summary>
     void DrawScene(Camera camera, in StillScene.View view, Render.Color background, ref DrawStats stats)
     {
+        _particles.WarmUp();
         Raylib.ClearBackground(background.ToRaylib());
         if (!_viewCovered) DrawSky(background);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up, camera.FieldOfView, CameraProjection.Perspective));
@@ -290,7 +291,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         float depth = Vector3.Dot(bounds.Center - eye, forward);
         if (depth <= radius) return levels[0];
         float pixels = radius / depth * pixelsPerUnitAtOne;
-        int level = pixels >= MediumDetailPixels ? 0 : pixels >= LowDetailPixels ? 1 : pixels >= TinyDetailPixels ? 2 : 3;
+        int level = pixels >= MediumDetailPixels ? 0 : pixels >= LowDetailPixels ? 1 : pixels >= TinyDetailPixels ? 2 : pixels >= SpeckDetailPixels ? 3 : 4;
         return levels[Math.Min(level, levels.Length - 1)];
     }
 

@@ -49,7 +49,7 @@ public static class Primitives
             foreach (var (t, m) in Shared) if (ReferenceEquals(m, mesh)) type = t;
             levels = type switch
             {
-                PrimitiveType.Sphere => [mesh, MakeSphere(12, 8), MakeSphere(8, 6), MakeSphere(6, 4)],
+                PrimitiveType.Sphere => [mesh, MakeSphere(12, 8), MakeSphere(8, 6), MakeSphere(6, 4), MakeSphere(4, 3)],
                 PrimitiveType.Cylinder => [mesh, MakeCylinder(12), MakeCylinder(6)],
                 PrimitiveType.Capsule => [mesh, MakeCapsule(12, 4), MakeCapsule(8, 2)],
                 _ => null,
