@@ -48,6 +48,50 @@ internal sealed class ParticleDrawer
         return drawn;
     }
 
+    bool _warm;
+
+    /// <summary>The first time it is called, draws one see-through quad in each way particles are drawn
+    /// (alpha-blended and additive, on the soft dot and on white, depth-tested without writing depth), so
+    /// that the first particles of a run (the crash's) do not wait for the renderer: a software renderer
+    /// builds its code for a set of drawing states at their first draw, which took the crash's first
+    /// particle frame from some 4 to 14 ms. Called before the scene clears the window (the first scene
+    /// of a run is drawn on the window, as a kept picture needs a scene that stood still), so it leaves
+    /// no mark; every colour has alpha 0 besides.</summary>
+    public void WarmUp()
+    {
+        if (_warm) return;
+        _warm = true;
+        // The sorts' code for these item types, compiled now rather than at the first particles.
+        _order.Add((null!, 0f));
+        _order.Add((null!, 1f));
+        _order.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        _order.Clear();
+        Array.Sort(_depth, _index, 0, 2);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (bool additive in (ReadOnlySpan<bool>)[false, true])
+            foreach (uint texture in (ReadOnlySpan<uint>)[_textures.SoftDot.Id, GpuTextures.White.Id])
+            {
+                Raylib.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Corner(new Vector3(0, 1, 0), 0, 0);
+                Corner(new Vector3(0, 0, 0), 0, 1);
+                Corner(new Vector3(1, 0, 0), 1, 1);
+                Corner(new Vector3(1, 1, 0), 1, 0);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                Raylib.EndBlendMode();
+            }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
     int DrawSystem(ParticleSystem ps, Render.Material material, uint texture, bool additive, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up)
     {
         var particles = ps.Particles;

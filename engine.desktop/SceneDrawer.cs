@@ -199,6 +199,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     /// <summary>Clears to the background and draws the sky and the 3D scene that <see cref="Prepare3D"/> collected.</summary>
     void DrawScene(Camera camera, in StillScene.View view, Render.Color background, ref DrawStats stats)
     {
+        _particles.WarmUp();
         Raylib.ClearBackground(background.ToRaylib());
         if (!_viewCovered) DrawSky(background);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, WorldAxes.Up, camera.FieldOfView, CameraProjection.Perspective));

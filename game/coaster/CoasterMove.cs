@@ -78,8 +78,16 @@ public partial class CoasterController
     {
         // The first segment goes down in the first step wherever the train starts, so a start
         // behind z = 0 still has a segment to extend.
-        bool first = Status.poles.Count == 0;
-        if (!first && position.Z < Setting.instantiateInterval * Status.poles.Count) return;
+        bool first = Status.laid == 0;
+        if (!first && position.Z < Setting.instantiateInterval * Status.laid) return;
+        Status.laid++;
+        // Nothing in a race nobody watches looks at the segments or poles, only at how many were laid.
+        if (!FrameLoop.Watched)
+        {
+            Status.spline = null;
+            Status.splineMeshRenderer = null;
+            return;
+        }
 
         var stage = PlayManager.Status.currentStage?.Transform;
         var rail = Resources.Instantiate(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
@@ -118,8 +126,8 @@ public partial class CoasterController
     /// <summary>Runs the newest segment's spline through the point just flown and sweeps its rails again.</summary>
     void ExtendTrack(Vector3 bodyPosition)
     {
+        if (Status.spline is not { } spline) return; // a segment laid while nobody watched has no object
         Status.path.Add(bodyPosition);
-        var spline = Status.spline!;
         spline.AppendCurve(Status.path[^1], WorldAxes.Up);
         // The segment template's own curve ends nowhere in particular: merge it into the first real one.
         if (Status.path.Count == 1) spline.DissolveJoint(3);
