@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
@@ -31,6 +32,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
     readonly ParticleDrawer _particles;
+    readonly SeeThroughRuns _runs;
     readonly StillScene _still = new();
     readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = new();
     readonly List<Batch> _activeBatches = new();
@@ -39,6 +41,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly List<ParticleRenderer> _visibleParticles = new();
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, EngineMesh[]?> _levels = new();
     static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
+    readonly Func<EngineMaterial, bool> _isUnlit;
     long _frame;
     bool _disposed;
     /// <summary>This frame's scene has a piece that hides every direction (see <see cref="CoversView"/>).</summary>
@@ -56,12 +59,14 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         public float Nearest;
     }
 
-    readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
+    internal readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
 
     public SceneDrawer()
     {
         _particles = new ParticleDrawer(_textures);
         _track = new TrackStretches(_meshes);
+        _runs = new SeeThroughRuns(_meshes);
+        _isUnlit = m => _shaders.For(m).IsUnlit;
     }
 
     /// <summary>When set, the frame being drawn is saved there as a PNG (then cleared).</summary>
@@ -208,10 +213,14 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _blended)
+            for (int i = 0; i < _blended.Count;)
             {
+                var item = _blended[i];
                 Raylib.BeginBlendMode(item.Material.Blend == Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
+                int run = SeeThroughRuns.Length(_blended, i, _isUnlit);
+                if (run == 1) DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
+                else DrawOne(_runs.Write(CollectionsMarshal.AsSpan(_blended).Slice(i, run)).Handle, item.Material, Matrix4x4.Identity, 1f, view.Lighting, ref stats);
+                i += run;
             }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -449,6 +458,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _batches.Clear();
         _placements.Clear();
         _track.Clear();
+        _runs.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
