@@ -90,7 +90,7 @@ public partial class CoasterController
         }
 
         var stage = PlayManager.Status.currentStage?.Transform;
-        var rail = Resources.Instantiate(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
+        var rail = TrackPieces.Take(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
         Status.railroads.Add(rail);
         rail.Transform.Position = position;
         // The new segment will take about as many points as the last one did: room for that and a
@@ -104,7 +104,7 @@ public partial class CoasterController
         if (lastExtruder != null) Status.splineMeshRenderer!.ContinueFrom(lastExtruder);
         Status.path.Clear(); // the new segment's points; the list keeps its room from the last one
 
-        var pole = Resources.Instantiate(GameContent.Pole, stage);
+        var pole = TrackPieces.Take(GameContent.Pole, stage);
         Status.poles.Add(pole);
         pole.Transform.Position = _rigidbody!.Position + new Vector3(0, -2, 0);
         pole.Transform.LocalScale = new Vector3(1, position.Y + 1, 1);
@@ -116,11 +116,21 @@ public partial class CoasterController
     /// little more.</summary>
     const int SegmentVertices = 1536, SegmentIndices = 5376;
 
-    /// <summary>In a window, while the game loads: the spare meshes the segments' first sweeps write into, so that
-    /// the first races do not grow new ones (a race without a window sweeps nothing).</summary>
+    /// <summary>The first stage lays about 100 segments for the player and 190 for the three rivals, each of some
+    /// 60 knots, and a pole with every segment: pieces for about that many wait from the load.</summary>
+    const int PlayerRails = 112, RivalRails = 208, SegmentKnots = 72;
+
+    /// <summary>In a window, while the game loads: the spare meshes the segments' first sweeps write into, and
+    /// rail segments and poles for about a race (<see cref="TrackPieces"/>), so that the first race neither grows
+    /// new meshes nor copies its track's templates as it lays them. A race without a window sweeps nothing and
+    /// lays no pieces.</summary>
     public static void PrepareTrack()
     {
-        if (FrameLoop.Drawer != null) SplineExtruder.MakeSpares(SegmentVertices, SegmentIndices);
+        if (FrameLoop.Drawer == null) return;
+        SplineExtruder.MakeSpares(SegmentVertices, SegmentIndices);
+        TrackPieces.Prepare(GameContent.PlayerRail, PlayerRails, SegmentKnots);
+        TrackPieces.Prepare(GameContent.RivalRail, RivalRails, SegmentKnots);
+        TrackPieces.Prepare(GameContent.Pole, PlayerRails + RivalRails);
     }
 
     /// <summary>Runs the newest segment's spline through the point just flown and sweeps its rails again.</summary>
