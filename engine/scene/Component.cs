@@ -11,7 +11,11 @@ namespace Skyrail.Engine;
 public abstract class Component
 {
     bool _enabled = true;
-    internal List<Routine> Routines = new();
+    List<Routine>? _routines;
+
+    /// <summary>The routines running on this component, made at its first one: most of a stage's
+    /// thousands of components never run a routine, and a stage is copied whole at every set-up.</summary>
+    internal List<Routine> Routines => _routines ??= new();
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -52,7 +56,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._enabled = true;
-        copy.Routines = new();
+        copy._routines = null;
         copy.SceneObject = null!;
         copy.CreationIndex = 0;
         copy.Created = copy.Started = copy.Live = false;
@@ -146,7 +150,8 @@ public abstract class Component
     /// runs; an iterator that is stepped some other way is left alone.</summary>
     public void StopRoutineOf(IEnumerator body)
     {
-        foreach (var r in Routines)
+        if (_routines == null) return;
+        foreach (var r in _routines)
             if (ReferenceEquals(r.Body, body)) { RoutineScheduler.Stop(r); return; }
     }
 
@@ -155,8 +160,8 @@ public abstract class Component
 
     internal void EndAllRoutines()
     {
-        if (Routines.Count == 0) return;
-        foreach (var r in Routines.ToArray()) RoutineScheduler.Stop(r);
+        if (_routines == null || _routines.Count == 0) return;
+        foreach (var r in _routines.ToArray()) RoutineScheduler.Stop(r);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, in frame step 7,

@@ -18,12 +18,17 @@ internal static class ObjectCloner
 
     internal static SceneObject Instantiate(SceneObject original, Transform? parent, bool keepWorld)
     {
-        ArgumentNullException.ThrowIfNull(original);
-        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed {original}.");
-        var order = new List<SceneObject>();
-        var (root, pairs, map) = CopyTree(original, order);
+        var work = TreeCopy.Start(original);
+        work.Advance(int.MaxValue);
+        return BringToLife(work, parent, keepWorld);
+    }
 
-        // Place the copy.
+    /// <summary>Places a finished copy and brings it into the scene: registers its objects, attaches the
+    /// components and sends their creation callbacks in tree order.</summary>
+    internal static SceneObject BringToLife(TreeCopy work, Transform? parent, bool keepWorld)
+    {
+        var original = work.Original;
+        var root = work.Root;
         if (parent != null)
         {
             if (keepWorld)
@@ -37,19 +42,161 @@ internal static class ObjectCloner
             else AttachUnder(root, parent);
         }
 
-        // Bring it to life: register objects, then attach components and send creation callbacks in tree order.
         // Copies of loaded content remember their source, so content changed while running can reach them.
+        var map = work.Map;
         foreach (var (from, to) in map)
             if (from is SceneObject source && source.IsTemplate) ((SceneObject)to).CopiedFrom = source;
-        foreach (var o in order) { o.IsTemplate = false; Scene.Register(o); }
+        foreach (var o in work.Order) { o.IsTemplate = false; Scene.Register(o); }
+        var pairs = work.Pairs;
         AttachCopies(pairs, map);
-        ReturnMap(map); // creation callbacks below may copy trees of their own
+        work.ReturnMap(); // creation callbacks below may copy trees of their own
         foreach (var (_, to) in pairs)
             if (!to.IsDestroyed && !to.SceneObject.IsDestroyed) Lifecycle.Create(to);
+        work.ReturnLists();
         return root;
     }
 
-    // A race copies a rail segment and a pole every few frames: the copy's look-up table is reused.
+    /// <summary>Deep-copies a tree into a new template outside the scene (a nested template starts
+    /// from such a copy, so overriding it leaves the original alone).</summary>
+    internal static SceneObject CloneTemplate(SceneObject original)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var work = TreeCopy.Start(original);
+        work.Advance(int.MaxValue);
+        var root = work.Root;
+        AttachCopies(work.Pairs, work.Map);
+        work.ReturnLists();
+        return root;
+    }
+
+    /// <summary>
+    /// The copy of one tree, outside the scene, made in passes: its objects (then linked into the tree in
+    /// the order a recursive copy links them), a whole copy of every live component (references still the
+    /// original's), then every component's references. Each pass keeps the tree's depth-first order, so a
+    /// copy made in slices over several frames is the same, counters and all, as one made at once. The
+    /// copied components are not attached yet: the caller decides when they come to life. Its look-up
+    /// table and lists are lent by a pool: a race copies a rail segment and a pole every few frames.
+    /// </summary>
+    internal sealed class TreeCopy
+    {
+        static readonly Stack<TreeCopy> Spare = new();
+
+        SceneObject _original = null!;
+        Dictionary<object, object>? _map;
+        readonly List<SceneObject> _sources = new(), _order = new();
+        readonly List<(Component from, Component to)> _pairs = new();
+        int _madeObjects, _copiedObjects, _copiedReferences;
+        bool _linked;
+
+        public SceneObject Original => _original;
+        public SceneObject Root => _linked ? _order[0] : throw new InvalidOperationException($"The copy of {_original} is not finished.");
+        public Dictionary<object, object> Map => _map ?? throw new InvalidOperationException($"The copy of {_original} was given back.");
+        public List<SceneObject> Order => _order;
+        public List<(Component from, Component to)> Pairs => _pairs;
+
+        /// <summary>Whether every pass is done.</summary>
+        public bool Finished => _linked && _copiedObjects == _sources.Count && _copiedReferences == _pairs.Count;
+
+        public static TreeCopy Start(SceneObject original)
+        {
+            ArgumentNullException.ThrowIfNull(original);
+            if (original.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed {original}.");
+            var work = Spare.TryPop(out var w) ? w : new TreeCopy();
+            work._original = original;
+            work._map = RentMap();
+            work.CollectSources(original);
+            return work;
+        }
+
+        /// <summary>The tree's live objects, depth first.</summary>
+        void CollectSources(SceneObject from)
+        {
+            _sources.Add(from);
+            var children = from.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (!children[i].SceneObject.IsDestroyed) CollectSources(children[i].SceneObject);
+        }
+
+        /// <summary>Copies about <paramref name="budget"/> more objects and components (an object counts once
+        /// as it is made and once as its components are copied, a component once as its references are);
+        /// returns whether the copy is finished.</summary>
+        public bool Advance(int budget)
+        {
+            var map = Map;
+            for (; budget > 0 && _madeObjects < _sources.Count; budget--)
+            {
+                var from = _sources[_madeObjects++];
+                var to = new SceneObject(from.Name, template: true)
+                {
+                    Tag = from.Tag,
+                    HideFlags = from.HideFlags,
+                };
+                if (!from.ActiveSelf) to.SetActive(false);
+                to.Transform.CopyLocal(from.Transform);
+                map[from] = to;
+                map[from.Transform] = to.Transform;
+                _order.Add(to);
+            }
+            if (!_linked && _madeObjects == _sources.Count)
+            {
+                Link(_original, map);
+                _linked = true;
+            }
+            for (; budget > 0 && _linked && _copiedObjects < _sources.Count; budget--)
+            {
+                foreach (var c in _sources[_copiedObjects++].ComponentList)
+                {
+                    if (c.IsDestroyed) continue;
+                    var copy = c.BlankCopy();
+                    map[c] = copy;
+                    _pairs.Add((c, copy));
+                }
+            }
+            for (; budget > 0 && _copiedObjects == _sources.Count && _copiedReferences < _pairs.Count; budget--)
+            {
+                var (from, to) = _pairs[_copiedReferences++];
+                CopyReferences(from, to, typeof(Component), map);
+            }
+            return Finished;
+        }
+
+        /// <summary>Links each copied object under its parent's copy once its own children are linked, as a
+        /// copy made by recursion would, so each transform's tree counter ends the same.</summary>
+        static void Link(SceneObject from, Dictionary<object, object> map)
+        {
+            var to = (SceneObject)map[from];
+            var children = from.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                if (child.IsDestroyed) continue;
+                Link(child, map);
+                AttachUnder((SceneObject)map[child], to.Transform);
+            }
+        }
+
+        public void ReturnMap()
+        {
+            if (_map == null) return;
+            ObjectCloner.ReturnMap(_map);
+            _map = null;
+        }
+
+        /// <summary>Gives the lists back to the pool (emptied, so they hold on to nothing); the copy is spent.</summary>
+        public void ReturnLists()
+        {
+            ReturnMap();
+            _sources.Clear();
+            _order.Clear();
+            _pairs.Clear();
+            _original = null!;
+            _madeObjects = _copiedObjects = _copiedReferences = 0;
+            _linked = false;
+            Spare.Push(this);
+        }
+    }
+
+    // The copy's look-up table is reused, as the copy's lists are.
     static readonly Stack<Dictionary<object, object>> Maps = new();
 
     static Dictionary<object, object> RentMap() => Maps.TryPop(out var m) ? m : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -58,45 +205,6 @@ internal static class ObjectCloner
     {
         map.Clear();
         Maps.Push(map);
-    }
-
-    /// <summary>Deep-copies a tree into a new template outside the scene (a nested template starts
-    /// from such a copy, so overriding it leaves the original alone).</summary>
-    internal static SceneObject CloneTemplate(SceneObject original)
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        var (root, pairs, map) = CopyTree(original, new List<SceneObject>());
-        AttachCopies(pairs, map);
-        ReturnMap(map);
-        return root;
-    }
-
-    /// <summary>Copies the objects of a tree (outside the scene) and every component's fields; the copied
-    /// components are not attached yet, so the caller decides when they come to life.</summary>
-    static (SceneObject root, List<(Component from, Component to)> pairs, Dictionary<object, object> map) CopyTree(
-        SceneObject original, List<SceneObject> order)
-    {
-        var map = RentMap();
-        var root = CloneStructure(original, map, order);
-        var pairs = new List<(Component from, Component to)>();
-        CopyComponents(original, map, pairs);
-        foreach (var (from, to) in pairs) CopyReferences(from, to, typeof(Component), map);
-        return (root, pairs, map);
-    }
-
-    /// <summary>Copies every live component of the tree whole (its references still the original's), objects in the order they were copied.</summary>
-    static void CopyComponents(SceneObject from, Dictionary<object, object> map, List<(Component from, Component to)> pairs)
-    {
-        foreach (var c in from.ComponentList)
-        {
-            if (c.IsDestroyed) continue;
-            var copy = c.BlankCopy();
-            map[c] = copy;
-            pairs.Add((c, copy));
-        }
-        var children = from.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (!children[i].SceneObject.IsDestroyed) CopyComponents(children[i].SceneObject, map, pairs);
     }
 
     /// <summary>Puts each copied component on the copy of its object, switched as the original was.</summary>
@@ -115,29 +223,6 @@ internal static class ObjectCloner
     {
         // The copy is not yet in the scene, so no activity callbacks are due here.
         root.Transform.AttachRaw(parent);
-    }
-
-    static SceneObject CloneStructure(SceneObject from, Dictionary<object, object> map, List<SceneObject> order)
-    {
-        var to = new SceneObject(from.Name, template: true)
-        {
-            Tag = from.Tag,
-            HideFlags = from.HideFlags,
-        };
-        if (!from.ActiveSelf) to.SetActive(false);
-        to.Transform.CopyLocal(from.Transform);
-        map[from] = to;
-        map[from.Transform] = to.Transform;
-        order.Add(to);
-        var children = from.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.SceneObject.IsDestroyed) continue;
-            var c = CloneStructure(child.SceneObject, map, order);
-            AttachUnder(c, to.Transform);
-        }
-        return to;
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, bool> PlatformAssemblies = new();

@@ -269,6 +269,16 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>Starts a copy of loaded content that is made ahead, a slice at a time (see <see cref="PreparedCopy"/>).</summary>
+    public static PreparedCopy PrepareCopy(SceneObject template) => new(template);
+
+    /// <summary>Puts a copy made ahead into the scene at the top level, finishing what is left of it first.</summary>
+    public static SceneObject Instantiate(PreparedCopy prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        return prepared.BringToLife();
+    }
+
     /// <summary>Destroys the object at the end of this frame.</summary>
     public static void Destroy(SceneObject? o) => Scene.DestroyAtFrameEnd(o);
 

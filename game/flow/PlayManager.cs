@@ -75,6 +75,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     {
         LocalizeSetting.LanguageChanged -= RewriteRank;
         EndRecording();
+        DropPrepared();
     }
 
     protected override void OnCreated()
@@ -97,17 +98,26 @@ public sealed partial class PlayManager : Component, IKeywordUser
         FrameActivity.Note("stage set-up");
         // A saved level below 1 (a store without "level" loads 0) plays as level 1.
         if (level < 1) level = 1;
-        string current = Status.currentStage != null ? NonDigits().Replace(Status.currentStage.Name, "") : "";
+        string current = CurrentNumber();
         if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
         Status.currentStage = null;
+        var (template, number) = Choice(level, current, mayDraw: true)!.Value;
+        SetUp(template, number);
+    }
 
+    /// <summary>The number in the current stage's name ("" for none).</summary>
+    static string CurrentNumber() => Status.currentStage != null ? NonDigits().Replace(Status.currentStage.Name, "") : "";
+
+    /// <summary>The stage or course a set-up for <paramref name="level"/> puts up after the stage numbered
+    /// <paramref name="current"/>, with its stage number (0 for a course that is no numbered stage). Without
+    /// <paramref name="mayDraw"/> the choice is only foreseen: null where the set-up itself would draw a
+    /// stage at random or take a generated course from its shelf.</summary>
+    (SceneObject Template, int Number)? Choice(int level, string current, bool mayDraw)
+    {
         int count = Status.stageCount;
+        if (!mayDraw && StagePick.Chosen == null && CourseChoice.Fixed == null && level > count) return null;
         // The daily course comes before a stage picked from the stage select, which comes before the level's course.
-        if ((StagePick.Chosen == null ? CourseChoice.For(level, count) : CourseChoice.Fixed) is { } course)
-        {
-            SetUp(course, 0);
-            return;
-        }
+        if ((StagePick.Chosen == null ? CourseChoice.For(level, count) : CourseChoice.Fixed) is { } course) return (course, 0);
         string number;
         // A stage chosen from the stage select is raced (and retried) in place of the level's.
         if (StagePick.Chosen is { } chosen && chosen >= 1 && chosen <= count) number = chosen.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -115,6 +125,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         {
             if (level > count)
             {
+                if (!mayDraw) return null;
                 int r = Rng.Range(1, count + 1);
                 if (r.ToString(CultureInfo.InvariantCulture) == current)
                 {
@@ -126,17 +137,15 @@ public sealed partial class PlayManager : Component, IKeywordUser
             else number = level.ToString(CultureInfo.InvariantCulture);
         }
         else number = current;
-
-        SetUp(Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number), int.Parse(number, CultureInfo.InvariantCulture));
+        return (Resources.Load(GameContent.StageFolder + "/" + GameContent.StagePrefix + number), int.Parse(number, CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Instantiates the chosen stage or course and finds its trains and finish.</summary>
     /// <summary>Puts <paramref name="template"/> up as the current stage, made from stage <paramref name="stageNumber"/>
     /// (0 for a course that is no numbered stage).</summary>
     void SetUp(SceneObject template, int stageNumber)
     {
         _stageNumber = stageNumber;
-        Status.currentStage = SceneObject.Instantiate(template);
+        Status.currentStage = TakePrepared(template) ?? SceneObject.Instantiate(template);
         Status.playerController = SceneObject.FindWithTag("Player")?.GetComponent<PlayerController>();
         Status.enemyControllers = new List<EnemyController>();
         foreach (var enemy in SceneObject.FindAllWithTag("Enemy"))
@@ -149,6 +158,60 @@ public sealed partial class PlayManager : Component, IKeywordUser
         GageReset();
         // The plate shows the start order, not the place the last race ended in.
         ShowRank(basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>(), RankCheck());
+    }
+
+    /// <summary>The next stage's copy, made ahead while a screen covers the race (null when none is under way).</summary>
+    PreparedCopy? _prepared;
+    Routine? _preparing;
+
+    /// <summary>Frames the clear and miss screens open in: their titles' entrances are their heaviest frames.</summary>
+    const int PrepareAfterFrames = 10;
+
+    /// <summary>Objects and components copied a frame: a stage of some 3,000 is copied in about ten frames.</summary>
+    const int PrepareSlice = 300;
+
+    /// <summary>Starts copying, a slice a frame, the stage that a set-up for <paramref name="level"/> would
+    /// choose now, while the clear or miss screen covers the race; that set-up then only brings it to life.
+    /// Nothing is copied when the choice cannot be foreseen, and a set-up that chooses another stage drops it.</summary>
+    public void PrepareStage(int level)
+    {
+        DropPrepared();
+        if (level < 1) level = 1;
+        if (Choice(level, CurrentNumber(), mayDraw: false) is not { } choice) return;
+        _prepared = SceneObject.PrepareCopy(choice.Template);
+        _preparing = StartRoutine(Preparing(_prepared));
+    }
+
+    static IEnumerator Preparing(PreparedCopy copy)
+    {
+        for (int i = 0; i < PrepareAfterFrames; i++) yield return null;
+        while (!copy.Advance(PrepareSlice)) yield return null;
+    }
+
+    /// <summary>The prepared copy brought to life when it is a copy of <paramref name="template"/>; null otherwise
+    /// (the copy, if any, is dropped).</summary>
+    SceneObject? TakePrepared(SceneObject template)
+    {
+        var prepared = _prepared;
+        _prepared = null;
+        StopRoutine(_preparing);
+        _preparing = null;
+        if (prepared == null) return null;
+        if (ReferenceEquals(prepared.Template, template))
+        {
+            Log.Info(template.Name + " set up from its copy made ahead");
+            return SceneObject.Instantiate(prepared);
+        }
+        prepared.Discard();
+        return null;
+    }
+
+    void DropPrepared()
+    {
+        StopRoutine(_preparing);
+        _preparing = null;
+        _prepared?.Discard();
+        _prepared = null;
     }
 
     /// <summary>Sets stage <paramref name="number"/> up at once in place of the current one (the stage select's

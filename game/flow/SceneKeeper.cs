@@ -132,6 +132,8 @@ public sealed class SceneKeeper : Component
             }
         }
         clear?.SetActive(true);
+        // The next level's stage is copied while this screen shows.
+        if (raisesLevel) playManager?.PrepareStage(MasterData.NextCount(MasterData.PlayerClass.level));
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
         // Confetti for a win only; the banner itself says the place (see ClearBanner).
         SceneObject? confetti = null;
@@ -155,6 +157,8 @@ public sealed class SceneKeeper : Component
         Log.Info("MissProcess()");
         MasterData.DataSave();
         miss?.SetActive(true);
+        // The retry's stage is copied while this screen waits for the tap.
+        playManager?.PrepareStage(MasterData.PlayerClass.level);
         if (MasterData.ConfigClass.vibration) DeviceFunc.Vibrate(DeviceFunc.VibrateType.Long);
         cameraController?.CameraShake();
         while (true)

@@ -108,7 +108,7 @@ public sealed class Autopilot
             int switchAt = plan * SwitchStride;
             // The plans left switch here or later, and the one that never switches is also the other
             // start's plan that switches at once: the larger bonus and the earliest place of them.
-            if (crashedAt < 0 && PassesOver && bar.Excludes(Bound(score, taken, switchAt - SwitchStride) + 0.5f, Math.Min(Order(first, plan), Order(1 - first, 0))))
+            if (crashedAt < 0 && PassesOver && bar.Excludes(Bound(score, taken, switchAt - SwitchStride, trunk) + 0.5f, Math.Min(Order(first, plan), Order(1 - first, 0))))
             {
                 scores.AsSpan(plan).Fill(float.NegativeInfinity);
                 return;
@@ -123,7 +123,7 @@ public sealed class Autopilot
                 // The same flight is the other start's plan that switches at once.
                 bar.Raise(scores[plan] + otherBonus, Order(1 - first, 0));
             }
-            else if (PassesOver && bar.Excludes(Bound(score, taken, switchAt) + bonus, Order(first, plan)))
+            else if (PassesOver && bar.Excludes(Bound(score, taken, switchAt, trunk) + bonus, Order(first, plan)))
                 scores[plan] = float.NegativeInfinity;
             else
             {
@@ -164,14 +164,33 @@ public sealed class Autopilot
         public readonly bool Excludes(float most, int order) => most < _score || (most == _score && _order < order);
     }
 
-    /// <summary>The most a plan could still score from block <paramref name="fromBlock"/> on: every car not
-    /// yet taken, each at the worth of the earliest step. Summed in the order a flight would, so rounding
-    /// never puts the bound below the score.</summary>
-    static float Bound(float score, ReadOnlySpan<bool> taken, int fromBlock)
+    /// <summary>The most a plan could still score from block <paramref name="fromBlock"/> on, flying on from
+    /// <paramref name="m"/>: every car not yet taken at the worth of the earliest step that could reach it
+    /// along z, and nothing for a car passed or out of reach; where the flight's reach is not bounded, every
+    /// car not yet taken at the worth of the block's first step. Whole numbers, so the sum is exact and
+    /// never below the score.</summary>
+    float Bound(float score, ReadOnlySpan<bool> taken, int fromBlock, in FlightModel m)
     {
-        float most = 300f - fromBlock * BlockSteps;
-        foreach (bool t in taken)
-            if (!t) score += most;
+        int first = fromBlock * BlockSteps, end = Blocks * BlockSteps;
+        float? most = m.MostStepAlongZ(StepTime);
+        // A little more than the rules allow, and the centre a little either way, for the rounding of the steps' sums.
+        float reach = most.GetValueOrDefault() * 1.01f + 1e-3f;
+        float z = m.State.Position.Z + _offset.Z;
+        for (int i = 0; i < taken.Length; i++)
+        {
+            if (taken[i]) continue;
+            int step = first;
+            if (most != null)
+            {
+                var (start, stop) = _course.CarSpan(i);
+                if (stop < z - 0.01f) continue; // passed, and z never falls
+                // After k + 1 steps the centre has come at most (k + 1) reaches along z.
+                float gap = start - (z + 0.01f);
+                if (gap > 0) step = Math.Max(first, first - 1 + (int)MathF.Min(gap / reach, end));
+                if (step >= end) continue;
+            }
+            score += 300f - step;
+        }
         return score;
     }
 

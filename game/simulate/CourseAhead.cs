@@ -70,6 +70,9 @@ sealed class CourseAhead
         _cars.Index(z - CarMargin, z + ahead + CarMargin);
     }
 
+    /// <summary>Where car <paramref name="car"/> begins and ends along z: a centre outside that stretch cannot take it.</summary>
+    public (float Start, float End) CarSpan(int car) => _cars.ZSpan(car);
+
     /// <summary>Whether the train's collider centre at <paramref name="at"/> comes within reach of an obstacle.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HitsObstacle(Vector3 at)

@@ -32,6 +32,21 @@ public struct FlightModel
 
     public readonly FlightState State => _state;
 
+    /// <summary>
+    /// The most one step of <paramref name="dt"/> can carry this flight along z from here on, or null where
+    /// the rules do not bound it. The pitch is clamped within a right angle of forward, so z never falls; the
+    /// speed falls only while it is at least the smaller of the least and most speeds, by a step's loss, so
+    /// it stays at or above zero; it grows only while at or below the most speed, by a step's gain, so it
+    /// never passes the larger of now and the most speed plus one gain.
+    /// </summary>
+    public readonly float? MostStepAlongZ(float dt)
+    {
+        var s = _setting;
+        bool bounded = s.angleLimit < 90f && _state.Speed >= 0f && _lengthFactor >= 0f && s.acceleration >= 0f
+            && s.deceleration >= 0f && s.acceleration * dt <= MathF.Min(s.minSpeed, s.maxSpeed);
+        return bounded ? MathF.Max(_state.Speed, s.maxSpeed + s.deceleration * dt) * _lengthFactor * dt : null;
+    }
+
     /// <summary>One physics step with the driver's flag; <paramref name="directions"/> keeps the directions of pitches met before.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Step(bool flag, float dt, PitchDirections directions) =>

@@ -40,6 +40,9 @@ sealed class ZSlices
         _boxes[_count++] = (b.Min - new Vector3(_margin), b.Max + new Vector3(_margin));
     }
 
+    /// <summary>Where box <paramref name="i"/> begins and ends along z, its margin included.</summary>
+    public (float Min, float Max) ZSpan(int i) => (_boxes[i].min.Z, _boxes[i].max.Z);
+
     /// <summary>Whether the point lies in box <paramref name="i"/>, edges included.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(int i, Vector3 p)

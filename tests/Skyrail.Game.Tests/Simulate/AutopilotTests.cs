@@ -11,6 +11,7 @@ public class AutopilotTests
     // decision of a whole race, over stages with cars, ties and crashes ahead.
     [Theory]
     [InlineData(3)]
+    [InlineData(5)]
     [InlineData(10)]
     public void Passing_over_plans_never_changes_what_the_autopilot_chooses(int stage)
     {
