@@ -49,9 +49,10 @@ internal sealed unsafe class NativeMeshData : IDisposable
     /// <summary>Whether <paramref name="vertices"/> more vertices still fit under 16-bit indices.</summary>
     public bool Fits(int vertices) => VertexCount + vertices <= MaxVertices;
 
-    /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="world"/>; returns where its vertices
-    /// and indices start. Missing normals, uv or colours read as up, zero and white.</summary>
-    public (int Vertex, int Index) Append(EngineMesh mesh, in Matrix4x4 world)
+    /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="world"/>, its colours' alpha times
+    /// <paramref name="alpha"/>; returns where its vertices and indices start. Missing normals, uv or
+    /// colours read as up, zero and white.</summary>
+    public (int Vertex, int Index) Append(EngineMesh mesh, in Matrix4x4 world, float alpha = 1f)
     {
         ReadOnlySpan<Vector3> v = mesh.VertexData;
         ReadOnlySpan<Vector3> n = mesh.NormalData;
@@ -74,7 +75,7 @@ internal sealed unsafe class NativeMeshData : IDisposable
             rgba[0] = GpuMeshes.ToByte(colour.R);
             rgba[1] = GpuMeshes.ToByte(colour.G);
             rgba[2] = GpuMeshes.ToByte(colour.B);
-            rgba[3] = GpuMeshes.ToByte(colour.A);
+            rgba[3] = GpuMeshes.ToByte(colour.A * alpha);
             if (!any) { bounds = new Bounds(p, Vector3.Zero); any = true; }
             else bounds.Encapsulate(p);
         }

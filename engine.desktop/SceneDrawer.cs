@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyrail.Engine.Input;
 using Skyrail.Engine.Platform;
@@ -31,14 +32,15 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly GpuTextures _textures = new();
     readonly ShaderPrograms _shaders = new();
     readonly ParticleDrawer _particles;
+    readonly SeeThroughRuns _runs;
     readonly StillScene _still = new();
     readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = new();
     readonly List<Batch> _activeBatches = new();
     readonly List<Blended> _blended = new();
     readonly List<Blended> _screenDoor = new();
     readonly List<ParticleRenderer> _visibleParticles = new();
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, EngineMesh[]?> _levels = new();
     static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
+    readonly Func<EngineMaterial, bool> _isUnlit;
     long _frame;
     bool _disposed;
     /// <summary>This frame's scene has a piece that hides every direction (see <see cref="CoversView"/>).</summary>
@@ -56,12 +58,14 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         public float Nearest;
     }
 
-    readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
+    internal readonly record struct Blended(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World, float Distance, float Fade);
 
     public SceneDrawer()
     {
         _particles = new ParticleDrawer(_textures);
         _track = new TrackStretches(_meshes);
+        _runs = new SeeThroughRuns(_meshes);
+        _isUnlit = m => _shaders.For(m).IsUnlit;
     }
 
     /// <summary>When set, the frame being drawn is saved there as a PNG (then cleared).</summary>
@@ -208,10 +212,14 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _blended)
+            for (int i = 0; i < _blended.Count;)
             {
+                var item = _blended[i];
                 Raylib.BeginBlendMode(item.Material.Blend == Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
+                int run = SeeThroughRuns.Length(_blended, i, _isUnlit);
+                if (run == 1) DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
+                else DrawOne(_runs.Write(CollectionsMarshal.AsSpan(_blended).Slice(i, run)).Handle, item.Material, Matrix4x4.Identity, 1f, view.Lighting, ref stats);
+                i += run;
             }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -244,11 +252,13 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             if (r is not MeshRenderer mr) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0) continue;
-            _placements.Get(mr, mesh, out var world, out var bounds);
+            var placement = _placements.Get(mr, mesh);
             var slots = mr.Slots;
-            if (_track.Absorbs(mr, mesh, world, slots)) continue;
+            if (_track.Absorbs(mr, mesh, placement, slots)) continue;
+            ref readonly var bounds = ref placement.Bounds;
             if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
-            mesh = Detail(mesh, bounds, eye, forward, pixelsPerUnitAtOne);
+            if (placement.Levels is { } levels) mesh = Detail(levels, bounds, eye, forward, pixelsPerUnitAtOne);
+            ref readonly var world = ref placement.World;
             float fade = mr.Fade;
             if (fade <= 0f) continue;
             bool any = false;
@@ -282,11 +292,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Add(mesh, material, Matrix4x4.Identity, bounds, _stretchEye);
     }
 
-    /// <summary>A coarser version of a round primitive when it covers few pixels; the mesh itself otherwise.</summary>
-    EngineMesh Detail(EngineMesh mesh, in Bounds bounds, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne)
+    /// <summary>The version of a round primitive (its <paramref name="levels"/>, finest first) for the pixels it covers.</summary>
+    static EngineMesh Detail(EngineMesh[] levels, in Bounds bounds, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne)
     {
-        var levels = _levels.GetValue(mesh, static m => Primitives.DetailLevels(m));
-        if (levels == null) return mesh;
         float radius = bounds.Extents.Length();
         float depth = Vector3.Dot(bounds.Center - eye, forward);
         if (depth <= radius) return levels[0];
@@ -449,6 +457,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         _batches.Clear();
         _placements.Clear();
         _track.Clear();
+        _runs.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shaders.Dispose();

@@ -40,6 +40,8 @@ internal sealed unsafe partial class ShaderPrograms : IDisposable
         public long InstancedLightingFrame = -1;
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
         public readonly Dictionary<string, int> InstancedLocations = new(StringComparer.Ordinal);
+        /// <summary>The engine's unlit shader: no light, so no normals to carry, and the material's colour times the vertex colours.</summary>
+        public bool IsUnlit => Path == EngineShader.UnlitPath;
         bool? _screenDoor;
         /// <summary>Whether the shader can drop a share of a piece's pixels (see <see cref="ScreenDoor"/>).</summary>
         public bool HasScreenDoor => _screenDoor ??= Location(Shader, Locations, ScreenDoor) >= 0;

@@ -18,34 +18,41 @@ internal sealed class GuiPainter(GlyphAtlases atlases) : IScreenPainter
 
     public void Paint()
     {
-        var commands = Gui.Commands;
-        if (commands.Count == 0) return;
+        if (Gui.Commands.Count == 0) return;
         _clips.Clear();
-        Triangles.BothSides(() =>
+        // One delegate kept: a closure made every frame is garbage every frame.
+        Triangles.BothSides(_drawCommands ??= DrawCommands);
+    }
+
+    Action? _drawCommands;
+
+    /// <summary>The GUI pass's commands in order, each clipped area cut to the ones around it.</summary>
+    void DrawCommands()
+    {
+        var commands = Gui.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
-            foreach (var c in commands)
+            var c = commands[i];
+            switch (c.Kind)
             {
-                switch (c.Kind)
-                {
-                    case GuiCommandKind.Box:
-                        DrawBox(c.Rect);
-                        if (c.Text.Length > 0) DrawText(c.Text, c.Rect with { Y = c.Rect.Y + 2 }, c.Style);
-                        break;
-                    case GuiCommandKind.Label:
-                        DrawText(c.Text, c.Rect, c.Style);
-                        break;
-                    case GuiCommandKind.BeginClip:
-                        _clips.Add(_clips.Count > 0 ? _clips[^1].Intersect(c.Rect) : c.Rect);
-                        ApplyClip();
-                        break;
-                    case GuiCommandKind.EndClip:
-                        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
-                        ApplyClip();
-                        break;
-                }
+                case GuiCommandKind.Box:
+                    DrawBox(c.Rect);
+                    if (c.Text.Length > 0) DrawText(c.Text, c.Rect with { Y = c.Rect.Y + 2 }, c.Style);
+                    break;
+                case GuiCommandKind.Label:
+                    DrawText(c.Text, c.Rect, c.Style);
+                    break;
+                case GuiCommandKind.BeginClip:
+                    _clips.Add(_clips.Count > 0 ? _clips[^1].Intersect(c.Rect) : c.Rect);
+                    ApplyClip();
+                    break;
+                case GuiCommandKind.EndClip:
+                    if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+                    ApplyClip();
+                    break;
             }
-            if (_clips.Count > 0) { _clips.Clear(); ApplyClip(); }
-        });
+        }
+        if (_clips.Count > 0) { _clips.Clear(); ApplyClip(); }
     }
 
     void ApplyClip()

@@ -46,13 +46,16 @@ public partial class CoasterController : Component
         /// <summary>Pitch about world x; positive is nose down.</summary>
         public float angle;
         public List<Vector3> path = new();
+        /// <summary>How many rail segments the train has laid, each with its pole.</summary>
+        public int laid;
+        /// <summary>The laid segments and poles: none in a race nobody watches, which reads only how many.</summary>
         public List<SceneObject> railroads = new();
         public List<SceneObject> poles = new();
         public List<SceneObject> coasters = new();
         public SceneObject? guide;
         public SceneObject? loop;
-        public TrailList positions = new();
-        public TrailList directions = new();
+        public TrailList<Vector3> positions = new();
+        public TrailList<Vector3> directions = new();
         public SplineContainer? spline;
         public SplineExtruder? splineMeshRenderer;
         public Routine? enumerator;

@@ -78,11 +78,19 @@ public partial class CoasterController
     {
         // The first segment goes down in the first step wherever the train starts, so a start
         // behind z = 0 still has a segment to extend.
-        bool first = Status.poles.Count == 0;
-        if (!first && position.Z < Setting.instantiateInterval * Status.poles.Count) return;
+        bool first = Status.laid == 0;
+        if (!first && position.Z < Setting.instantiateInterval * Status.laid) return;
+        Status.laid++;
+        // Nothing in a race nobody watches looks at the segments or poles, only at how many were laid.
+        if (!FrameLoop.Watched)
+        {
+            Status.spline = null;
+            Status.splineMeshRenderer = null;
+            return;
+        }
 
         var stage = PlayManager.Status.currentStage?.Transform;
-        var rail = Resources.Instantiate(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
+        var rail = TrackPieces.Take(CompareTagPlayer() ? GameContent.PlayerRail : GameContent.RivalRail, stage);
         Status.railroads.Add(rail);
         rail.Transform.Position = position;
         // The new segment will take about as many points as the last one did: room for that and a
@@ -96,7 +104,7 @@ public partial class CoasterController
         if (lastExtruder != null) Status.splineMeshRenderer!.ContinueFrom(lastExtruder);
         Status.path.Clear(); // the new segment's points; the list keeps its room from the last one
 
-        var pole = Resources.Instantiate(GameContent.Pole, stage);
+        var pole = TrackPieces.Take(GameContent.Pole, stage);
         Status.poles.Add(pole);
         pole.Transform.Position = _rigidbody!.Position + new Vector3(0, -2, 0);
         pole.Transform.LocalScale = new Vector3(1, position.Y + 1, 1);
@@ -108,18 +116,28 @@ public partial class CoasterController
     /// little more.</summary>
     const int SegmentVertices = 1536, SegmentIndices = 5376;
 
-    /// <summary>In a window, while the game loads: the spare meshes the segments' first sweeps write into, so that
-    /// the first races do not grow new ones (a race without a window sweeps nothing).</summary>
+    /// <summary>The first stage lays about 100 segments for the player and 190 for the three rivals, each of some
+    /// 60 knots, and a pole with every segment: pieces for about that many wait from the load.</summary>
+    const int PlayerRails = 112, RivalRails = 208, SegmentKnots = 72;
+
+    /// <summary>In a window, while the game loads: the spare meshes the segments' first sweeps write into, and
+    /// rail segments and poles for about a race (<see cref="TrackPieces"/>), so that the first race neither grows
+    /// new meshes nor copies its track's templates as it lays them. A race without a window sweeps nothing and
+    /// lays no pieces.</summary>
     public static void PrepareTrack()
     {
-        if (FrameLoop.Drawer != null) SplineExtruder.MakeSpares(SegmentVertices, SegmentIndices);
+        if (FrameLoop.Drawer == null) return;
+        SplineExtruder.MakeSpares(SegmentVertices, SegmentIndices);
+        TrackPieces.Prepare(GameContent.PlayerRail, PlayerRails, SegmentKnots);
+        TrackPieces.Prepare(GameContent.RivalRail, RivalRails, SegmentKnots);
+        TrackPieces.Prepare(GameContent.Pole, PlayerRails + RivalRails);
     }
 
     /// <summary>Runs the newest segment's spline through the point just flown and sweeps its rails again.</summary>
     void ExtendTrack(Vector3 bodyPosition)
     {
+        if (Status.spline is not { } spline) return; // a segment laid while nobody watched has no object
         Status.path.Add(bodyPosition);
-        var spline = Status.spline!;
         spline.AppendCurve(Status.path[^1], WorldAxes.Up);
         // The segment template's own curve ends nowhere in particular: merge it into the first real one.
         if (Status.path.Count == 1) spline.DissolveJoint(3);

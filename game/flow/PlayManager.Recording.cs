@@ -18,7 +18,7 @@ public sealed partial class PlayManager
         public RaceTally Tally { get; } = tally;
 
         /// <summary>Where the player's train was at the end of each race frame, for its ghost.</summary>
-        public List<(Vector3 Position, Quaternion Rotation)> Trail { get; } = new();
+        public TrailList<(Vector3 Position, Quaternion Rotation)> Trail { get; } = new();
 
         /// <summary>Set when the race has ended.</summary>
         public RaceResult? Result { get; internal set; }

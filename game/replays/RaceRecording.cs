@@ -7,6 +7,10 @@ public sealed class RaceRecording(int stage, int seed, float frameTime, bool ass
     readonly List<int> _releases = new();
     bool _held;
 
+    // Worked out away from the frames while the race runs: it reads and hashes the content's files, which
+    // the frame of the outcome did (about 300 KB of garbage and the files' reading in one frame).
+    readonly Task<string> _digest = ReplayContent.DigestLater(stage);
+
     public int Stage { get; } = stage;
     public int Seed { get; } = seed;
     public float FrameTime { get; } = frameTime;
@@ -33,7 +37,7 @@ public sealed class RaceRecording(int stage, int seed, float frameTime, bool ass
     public Replay ToReplay(string? outcome) => new()
     {
         GameVersion = ReplayContent.GameVersion,
-        Digest = ReplayContent.Digest(Stage),
+        Digest = _digest.GetAwaiter().GetResult(),
         Stage = Stage,
         Seed = Seed,
         FrameTime = FrameTime,

@@ -50,9 +50,9 @@ public sealed class RaceTally
                 CoasterController.ConditionType.Crash => "miss",
                 _ => "racing",
             },
-            e.Status.railroads.Count, e.Status.poles.Count)).ToList();
+            e.Status.laid, e.Status.laid)).ToList();
         return new RaceResult(stage, outcome, (float)(Clock.Time - _startTime), _rank,
-            _player.Status.coasters.Count, _player.Status.railroads.Count, _player.Status.poles.Count,
+            _player.Status.coasters.Count, _player.Status.laid, _player.Status.laid,
             _loops, _guides.Count, rivals, _player.Transform.Position)
         {
             RivalEnds = string.Join(";", PlayManager.Status.enemyControllers.Select(e => e.Transform.Position.ToString())),

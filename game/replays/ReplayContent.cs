@@ -18,7 +18,18 @@ public static class ReplayContent
     /// <summary>SHA-256 (hex) over the files a race of <paramref name="stage"/> reads: the game scene, the
     /// stage and the object templates, each with its name, in a fixed order. Texts, sounds and looks that do
     /// not steer a race are left out, so changing them keeps old replays.</summary>
-    public static string Digest(int stage)
+    public static string Digest(int stage) => Digest(stage, Files(stage), Assets.Root);
+
+    /// <summary><see cref="Digest(int)"/> worked out on another thread (it reads and hashes the files), from the
+    /// files as they are named now.</summary>
+    public static Task<string> DigestLater(int stage)
+    {
+        var files = Files(stage);
+        string root = Assets.Root;
+        return Task.Run(() => Digest(stage, files, root));
+    }
+
+    static List<string> Files(int stage)
     {
         var files = new List<string>
         {
@@ -32,6 +43,11 @@ public static class ReplayContent
             Array.Sort(templates, StringComparer.Ordinal);
             files.AddRange(templates);
         }
+        return files;
+    }
+
+    static string Digest(int stage, List<string> files, string root)
+    {
         // Cached while no file changed (by size and time), as the window asks at every race.
         var print = string.Join("|", files.Select(f => File.Exists(f) ? $"{f}:{new FileInfo(f).Length}:{File.GetLastWriteTimeUtc(f).Ticks}" : f));
         lock (Known)
@@ -41,7 +57,7 @@ public static class ReplayContent
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var file in files)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(Assets.Root, file).Replace('\\', '/') + "\0"));
+            hash.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(root, file).Replace('\\', '/') + "\0"));
             if (File.Exists(file)) hash.AppendData(File.ReadAllBytes(file));
             hash.AppendData([0]);
         }

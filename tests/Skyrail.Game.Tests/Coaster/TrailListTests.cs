@@ -8,7 +8,7 @@ public class TrailListTests
     [Fact]
     public void Points_read_back_in_order_across_blocks_and_out_of_range_is_refused()
     {
-        var trail = new TrailList();
+        var trail = new TrailList<Vector3>();
         const int Points = 2500; // past two block boundaries
         for (int i = 0; i < Points; i++) trail.Add(new Vector3(i, -i, 0));
         Assert.Equal(Points, trail.Count);
