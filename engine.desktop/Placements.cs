@@ -6,11 +6,13 @@ namespace Skyrail.Engine.Desktop;
 /// <summary>
 /// World matrices and boxes of mesh renderers, kept from frame to frame: one is worked out again only
 /// when a transform on its way to the root or its mesh changed, so a scene full of things that stand
-/// still (laid track, poles, scenery) costs a look-up each, not a chain of matrix products.
+/// still (laid track, poles, scenery) costs a look-up each, not a chain of matrix products. What else
+/// the drawer keeps per renderer (its mesh's coarser versions, its part in the track stretches) lives
+/// in the same entry, so a renderer costs one look-up a frame however many of them there are.
 /// </summary>
 internal sealed class Placements
 {
-    sealed class Entry
+    internal sealed class Entry
     {
         public long Stamp;
         public Mesh? Mesh;
@@ -18,6 +20,10 @@ internal sealed class Placements
         public Matrix4x4 World;
         public Bounds Bounds;
         public long SeenFrame;
+        /// <summary>The coarser versions of <see cref="Mesh"/> for drawing it small (null: it has none).</summary>
+        public Mesh[]? Levels;
+        /// <summary>The track stretches that looked at the renderer, and what they keep of it there.</summary>
+        public object? TrackOwner, Track;
     }
 
     readonly Dictionary<MeshRenderer, Entry> _entries = new();
@@ -34,8 +40,8 @@ internal sealed class Placements
         if (gone != null) foreach (var r in gone) _entries.Remove(r);
     }
 
-    /// <summary>The renderer's world matrix and world box as they stand now.</summary>
-    public void Get(MeshRenderer r, Mesh mesh, out Matrix4x4 world, out Bounds bounds)
+    /// <summary>The renderer's entry, its world matrix and world box as they stand now.</summary>
+    public Entry Get(MeshRenderer r, Mesh mesh)
     {
         if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry { Stamp = long.MinValue };
         e.SeenFrame = _frame;
@@ -43,14 +49,14 @@ internal sealed class Placements
         int version = mesh.Version;
         if (stamp != e.Stamp || !ReferenceEquals(mesh, e.Mesh) || version != e.MeshVersion)
         {
+            if (!ReferenceEquals(mesh, e.Mesh)) e.Levels = Primitives.DetailLevels(mesh);
             e.Stamp = stamp;
             e.Mesh = mesh;
             e.MeshVersion = version;
             e.World = r.Transform.LocalToWorld;
             e.Bounds = Renderer.TransformBounds(r.LocalBounds, e.World);
         }
-        world = e.World;
-        bounds = e.Bounds;
+        return e;
     }
 
     internal static long Stamp(Transform t) => t.ChainStamp();

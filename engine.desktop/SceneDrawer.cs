@@ -39,7 +39,6 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly List<Blended> _blended = new();
     readonly List<Blended> _screenDoor = new();
     readonly List<ParticleRenderer> _visibleParticles = new();
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, EngineMesh[]?> _levels = new();
     static readonly EngineMaterial DefaultMaterial = new() { Name = "Default" };
     readonly Func<EngineMaterial, bool> _isUnlit;
     long _frame;
@@ -253,11 +252,13 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
             if (r is not MeshRenderer mr) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0) continue;
-            _placements.Get(mr, mesh, out var world, out var bounds);
+            var placement = _placements.Get(mr, mesh);
             var slots = mr.Slots;
-            if (_track.Absorbs(mr, mesh, world, slots)) continue;
+            if (_track.Absorbs(mr, mesh, placement, slots)) continue;
+            ref readonly var bounds = ref placement.Bounds;
             if (!frustum.Intersects(bounds)) { stats.Culled++; continue; }
-            mesh = Detail(mesh, bounds, eye, forward, pixelsPerUnitAtOne);
+            if (placement.Levels is { } levels) mesh = Detail(levels, bounds, eye, forward, pixelsPerUnitAtOne);
+            ref readonly var world = ref placement.World;
             float fade = mr.Fade;
             if (fade <= 0f) continue;
             bool any = false;
@@ -291,11 +292,9 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Add(mesh, material, Matrix4x4.Identity, bounds, _stretchEye);
     }
 
-    /// <summary>A coarser version of a round primitive when it covers few pixels; the mesh itself otherwise.</summary>
-    EngineMesh Detail(EngineMesh mesh, in Bounds bounds, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne)
+    /// <summary>The version of a round primitive (its <paramref name="levels"/>, finest first) for the pixels it covers.</summary>
+    static EngineMesh Detail(EngineMesh[] levels, in Bounds bounds, Vector3 eye, Vector3 forward, float pixelsPerUnitAtOne)
     {
-        var levels = _levels.GetValue(mesh, static m => Primitives.DetailLevels(m));
-        if (levels == null) return mesh;
         float radius = bounds.Extents.Length();
         float depth = Vector3.Dot(bounds.Center - eye, forward);
         if (depth <= radius) return levels[0];

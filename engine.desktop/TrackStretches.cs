@@ -77,7 +77,6 @@ internal sealed class TrackStretches
     }
 
     readonly GpuMeshes? _gpu;
-    readonly ConditionalWeakTable<MeshRenderer, Segment?> _segments = new();
     readonly List<Segment> _merged = new();
     /// <summary>The stretch that takes new segments in each place, for each material.</summary>
     readonly Dictionary<(EngineMaterial, int, int), Stretch> _filling = new();
@@ -118,11 +117,17 @@ internal sealed class TrackStretches
             && slots.Length == 1 && ReferenceEquals(slots[0], seg.In!.Material);
     }
 
-    /// <summary>Whether the renderer is drawn as part of a stretch (and so not on its own).</summary>
-    public bool Absorbs(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, ReadOnlySpan<EngineMaterial?> slots)
+    /// <summary>Whether the renderer, placed as <paramref name="placement"/> says, is drawn as part of a
+    /// stretch (and so not on its own). What is kept of it lives in its placement entry.</summary>
+    public bool Absorbs(MeshRenderer r, EngineMesh mesh, Placements.Entry placement, ReadOnlySpan<EngineMaterial?> slots)
     {
-        var seg = _segments.GetValue(r, static r => r.GetComponent<SplineExtruder>() is { } e ? new Segment { Renderer = r, Extruder = e } : null);
-        if (seg == null) return false;
+        if (!ReferenceEquals(placement.TrackOwner, this))
+        {
+            placement.TrackOwner = this;
+            placement.Track = r.GetComponent<SplineExtruder>() is { } e ? new Segment { Renderer = r, Extruder = e } : null;
+        }
+        if (placement.Track is not Segment seg) return false;
+        ref readonly var world = ref placement.World;
         seg.SeenFrame = _frame;
         long stamp = Placements.Stamp(r.Transform);
         // A see-through segment is drawn on its own, blended, like any faded renderer.
@@ -308,7 +313,6 @@ internal sealed class TrackStretches
     {
         foreach (var s in _stretches) s.Dispose();
         _left = false;
-        _segments.Clear();
         _merged.Clear();
         _filling.Clear();
         _stretches.Clear();

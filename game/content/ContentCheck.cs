@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyrail.Engine;
@@ -55,19 +56,26 @@ public static partial class ContentCheck
         : string.Join(", ", numbers);
 
     /// <summary>A digest of every file under the assets folder, names and bytes: two equal prints mean
-    /// the content did not change between them.</summary>
+    /// the content did not change between them. The files pass through one rented buffer: races back to
+    /// back take a print each, and reading the files whole made some 2 MB of garbage a race.</summary>
     public static string Fingerprint()
     {
         var root = Assets.Root;
         var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).ToList();
         files.Sort(StringComparer.Ordinal);
         using var digest = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        foreach (var file in files)
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
         {
-            digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\0"));
-            digest.AppendData(File.ReadAllBytes(file));
-            digest.AppendData([0]);
+            foreach (var file in files)
+            {
+                digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\0"));
+                using (var handle = File.OpenHandle(file))
+                    for (long at = 0, n; (n = RandomAccess.Read(handle, buffer, at)) > 0; at += n) digest.AppendData(buffer, 0, (int)n);
+                digest.AppendData([0]);
+            }
         }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
         return root + ":" + Convert.ToHexString(digest.GetHashAndReset());
     }
 

@@ -42,8 +42,7 @@ public sealed class TrackStretchTests
             // As the drawer looks at them: enabled, with a mesh (merged segments give theirs back).
             var mesh = r.Mesh;
             if (!r.IsActiveAndEnabled || mesh == null || mesh.VertexCount == 0) continue;
-            placements.Get(r, mesh, out var world, out _);
-            if (!track.Absorbs(r, mesh, world, r.SharedMaterials)) own.Add(r);
+            if (!track.Absorbs(r, mesh, placements.Get(r, mesh), r.SharedMaterials)) own.Add(r);
         }
         var stretches = new List<NativeMeshData>();
         track.Finish(eye, (mesh, _) => stretches.Add(track.DataOf(mesh)));
