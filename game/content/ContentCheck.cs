@@ -14,6 +14,10 @@ public sealed record ContentReport(IReadOnlyList<string> Errors, int StageCount,
 {
     public bool Sound => Errors.Count == 0;
 
+    /// <summary>The game scene's objects as the check built them (null where they did not build): a race
+    /// that follows the check can load the scene from them.</summary>
+    public IReadOnlyList<SceneObject>? GameScene { get; init; }
+
     /// <summary>Throws <see cref="ContentCheckException"/> when anything was wrong.</summary>
     public void ThrowIfUnsound()
     {
@@ -112,7 +116,8 @@ public static partial class ContentCheck
             if (n > stages[^1]) break;
         }
 
-        if (Try(() => SceneLoader.Read(GameContent.Scene))) templates++;
+        List<SceneObject>? gameScene = null;
+        if (Try(() => gameScene = SceneLoader.Read(GameContent.Scene))) templates++;
         foreach (int n in stages)
         {
             if (!build(n)) continue;
@@ -128,7 +133,7 @@ public static partial class ContentCheck
         LoadedFilesCheck.Run(Fault);
         if (Try(() => Resources.Load<CourseRules>(CourseRules.Path)))
             foreach (var fault in Resources.Load<CourseRules>(CourseRules.Path).Faults()) Fault(fault);
-        return new ContentReport(errors, stages.Count, templates);
+        return new ContentReport(errors, stages.Count, templates) { GameScene = gameScene };
     }
 
     /// <summary>The same check for a stage kept outside the stage folder (a generated course): it must

@@ -117,21 +117,24 @@ public static class RaceSimulator
     static readonly HashSet<int> CheckedStages = new();
     // The game scene's objects as last built and the print of the content they were built from: races on
     // the same content start from one build of it, as the scene's load only copies them.
-    static (string Print, List<SceneObject> Roots)? _gameScene;
+    static (string Print, IReadOnlyList<SceneObject> Roots)? _gameScene;
+    // The game scene's objects as this race's content check built them.
+    static IReadOnlyList<SceneObject>? _checkedScene;
 
     /// <summary>Checks what the race can reach; gives the print of the content, or null for a process's first race.</summary>
     static string? PrepareContent(int stage)
     {
+        _checkedScene = null;
         if (!_ranBefore)
         {
             _ranBefore = true;
-            ContentCheck.RunForStage(stage).ThrowIfUnsound();
+            Check(stage);
             return null;
         }
         string print = ContentCheck.Fingerprint();
         if (print != _soundContent)
         {
-            ContentCheck.RunForStage(stage).ThrowIfUnsound();
+            Check(stage);
             _soundContent = print;
             CheckedStages.Clear();
             CheckedStages.Add(stage);
@@ -139,16 +142,26 @@ public static class RaceSimulator
         Resources.ReuseAcrossSessions(print);
         // What the other stages' races built is back in the cache: this check builds only the new stage.
         if (CheckedStages.Contains(stage)) return print;
-        ContentCheck.RunForStage(stage).ThrowIfUnsound();
+        Check(stage);
         CheckedStages.Add(stage);
         return print;
     }
 
-    /// <summary>The game scene's objects to load: the last build of them while the content's print is the same.</summary>
-    static List<SceneObject> GameScene(string? print)
+    static void Check(int stage)
     {
-        if (print != null && _gameScene is { } kept && kept.Print == print) return kept.Roots;
-        var roots = SceneLoader.Read(GameContent.Scene);
+        var report = ContentCheck.RunForStage(stage);
+        report.ThrowIfUnsound();
+        _checkedScene = report.GameScene;
+    }
+
+    /// <summary>The game scene's objects to load: those this race's check built, else the last build of them
+    /// while the content's print is the same.</summary>
+    static IReadOnlyList<SceneObject> GameScene(string? print)
+    {
+        var roots = _checkedScene;
+        _checkedScene = null;
+        if (roots == null && print != null && _gameScene is { } kept && kept.Print == print) return kept.Roots;
+        roots ??= SceneLoader.Read(GameContent.Scene);
         if (print != null) _gameScene = (print, roots);
         return roots;
     }
