@@ -31,8 +31,19 @@ public sealed class SplineExtruder : Component
     /// <summary>At most this many given-back meshes wait; more are let go.</summary>
     const int MaxSpare = 16;
 
+    /// <summary>An extrude asked for while switched off without a mesh, carried out when switched on.</summary>
+    bool _extrudeWhenOn;
+
+    protected override void OnEnabled()
+    {
+        if (!_extrudeWhenOn) return;
+        _extrudeWhenOn = false;
+        Extrude();
+    }
+
     protected override void OnCreated()
     {
+        _extrudeWhenOn = false;
         // A copied object arrives with its original's mesh and container; it needs its own.
         _mesh = null;
         _builder = null;
@@ -51,6 +62,13 @@ public sealed class SplineExtruder : Component
         _container = GetComponent<SplineContainer>()
             ?? throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} but no {nameof(SplineContainer)} to sweep along.");
         if (Section == null) throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} without a {nameof(Section)} to sweep.");
+        // Switched off (a stage being taken down), it draws nothing: it takes a mesh once it is on again,
+        // rather than a spare that would go with it.
+        if (_mesh == null && !IsActiveAndEnabled)
+        {
+            _extrudeWhenOn = true;
+            return;
+        }
         if (_mesh == null)
         {
             if (TakeSpare() is { } spare)
