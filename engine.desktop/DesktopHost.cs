@@ -60,10 +60,6 @@ public static class DesktopHost
                 DrawingRandom.Seed(FixedFrameTimeSeed);
             }
             loadScene();
-            // What the load built (templates, the scene, the checked content) lives for the whole run: it
-            // is moved to the oldest generation now, before the first frame, rather than by the first
-            // collection of a race, which it held up for some 20 ms.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             RunLoop(options, drawer, audio);
         }
         finally
@@ -139,8 +135,10 @@ public static class DesktopHost
             long frameStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var collections = Collections.Now();
+            if (CodeWarmUp.TakeFinished()) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             FrameLoop.RunFrame(options.FixedFrameTime ?? (float)delta);
             audio.Update();
+            if (frames == 0) SettleTheLoad();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double frameMs = (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
             drawer.Profile.EndFrame(frameMs);
@@ -169,6 +167,18 @@ public static class DesktopHost
         }
         options.Report?.Invoke(new FrameTimes(frames, frames > 1 ? total / (frames - 1) : 0, worst, recent.Count > 0 ? recent.Average() : 0,
             recentBytes.Count > 0 ? recentBytes.Average() : 0, drawer.LastFrame));
+    }
+
+    /// <summary>
+    /// The first frame loads the scene. What the load built (templates, the stage, the checked content)
+    /// lives for the whole run, so it is moved to the oldest generation in the frame that built it rather
+    /// than by the first collections of a race, which it held up for 4-20 ms. A collection moves what
+    /// survives it one generation up, so the load's young objects take two.
+    /// </summary>
+    static void SettleTheLoad()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 
     /// <summary>The collector's counts, to tell which frames it ran in and how long it paused them.</summary>

@@ -145,12 +145,19 @@ public static class Scene
     static void DestroyTree(SceneObject o)
     {
         // Children go first, so a parent's destroyed callback still sees nothing half-gone above it.
-        foreach (var child in o.Transform.Children.ToArray()) DestroyTree(child.SceneObject);
-        foreach (var c in o.ComponentList.ToArray()) DestroyComponent(c);
+        var children = Snapshots.Of(o.Transform.Children);
+        foreach (var child in children) DestroyTree(child.SceneObject);
+        var components = Snapshots.Of(o.ComponentList);
+        foreach (var c in components) DestroyComponent(c);
+        Snapshots.Return(components);
         o.IsDestroyed = true;
         _destroyedObjects++;
-        foreach (var child in o.Transform.Children.ToArray()) child.DetachForDestroy();
+        children.Clear();
+        children.AddRange(o.Transform.Children);
+        foreach (var child in children) child.DetachForDestroy();
+        Snapshots.Return(children);
     }
+
 
     static void DestroyComponent(Component c)
     {

@@ -94,14 +94,18 @@ public sealed class SceneObject
     static void Propagate(SceneObject o, bool nowActive, bool isRoot)
     {
         if (!isRoot && !o._activeSelf) return; // this branch was and stays inactive
-        foreach (var c in o.ComponentList.ToArray())
+        var components = Snapshots.Of(o.ComponentList);
+        foreach (var c in components)
         {
             if (c.IsDestroyed) continue;
             if (!nowActive) c.EndAllRoutines();
             if (c.Enabled) Lifecycle.SetLive(c, nowActive);
         }
-        foreach (var child in o.Transform.Children.ToArray())
+        Snapshots.Return(components);
+        var children = Snapshots.Of(o.Transform.Children);
+        foreach (var child in children)
             Propagate(child.SceneObject, nowActive, isRoot: false);
+        Snapshots.Return(children);
     }
 
     /// <summary>Keeps this object's whole tree when a new scene loads.</summary>

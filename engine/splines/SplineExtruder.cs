@@ -31,8 +31,19 @@ public sealed class SplineExtruder : Component
     /// <summary>At most this many given-back meshes wait; more are let go.</summary>
     const int MaxSpare = 16;
 
+    /// <summary>An extrude asked for while switched off without a mesh, carried out when switched on.</summary>
+    bool _extrudeWhenOn;
+
+    protected override void OnEnabled()
+    {
+        if (!_extrudeWhenOn) return;
+        _extrudeWhenOn = false;
+        Extrude();
+    }
+
     protected override void OnCreated()
     {
+        _extrudeWhenOn = false;
         // A copied object arrives with its original's mesh and container; it needs its own.
         _mesh = null;
         _builder = null;
@@ -51,6 +62,13 @@ public sealed class SplineExtruder : Component
         _container = GetComponent<SplineContainer>()
             ?? throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} but no {nameof(SplineContainer)} to sweep along.");
         if (Section == null) throw new InvalidOperationException($"{SceneObject} has a {nameof(SplineExtruder)} without a {nameof(Section)} to sweep.");
+        // Switched off (a stage being taken down), it draws nothing: it takes a mesh once it is on again,
+        // rather than a spare that would go with it.
+        if (_mesh == null && !IsActiveAndEnabled)
+        {
+            _extrudeWhenOn = true;
+            return;
+        }
         if (_mesh == null)
         {
             if (TakeSpare() is { } spare)
@@ -101,9 +119,19 @@ public sealed class SplineExtruder : Component
         _mesh = null;
     }
 
+    /// <summary>The working lists of segments torn down (each train hands its own on from segment to segment), for
+    /// the next trains' first sweeps: a builder sweeps any spline anew from the first curve that differs.</summary>
+    [ThreadStatic] static Stack<SweepBuilder>? _spareBuilders;
+
+    const int MaxSpareBuilders = 8;
+
     // A host starts with no spares of an earlier one (on this thread).
     [ResetOnEngineReset]
-    static void ResetForEngine() => _spare?.Clear();
+    static void ResetForEngine()
+    {
+        _spare?.Clear();
+        _spareBuilders?.Clear();
+    }
 
     /// <summary>
     /// Makes spare meshes ahead (while a scene loads, say), up to the most that may wait, each with room for
@@ -147,7 +175,7 @@ public sealed class SplineExtruder : Component
 
     void Build(Mesh mesh)
     {
-        var builder = _builder ??= new SweepBuilder();
+        var builder = _builder ??= _spareBuilders is { Count: > 0 } spare ? spare.Pop() : new SweepBuilder();
         if (_roomVertices > 0 || _roomIndices > 0)
         {
             mesh.EnsureCapacity(_roomVertices, _roomIndices);
@@ -159,11 +187,15 @@ public sealed class SplineExtruder : Component
     }
 
     // A mesh that was swept goes to the spares with its object (a stage torn down leaves its newest
-    // segments unmerged); one whose sweep never happened holds nothing worth keeping.
+    // segments unmerged); one whose sweep never happened holds nothing worth keeping. Its working lists
+    // serve the next trains.
     protected override void OnDestroyed()
     {
         if (_mesh is { BuildPending: false }) Spare(_mesh);
         else _mesh?.Release();
         _mesh = null;
+        var builders = _spareBuilders ??= new Stack<SweepBuilder>();
+        if (_builder != null && builders.Count < MaxSpareBuilders) builders.Push(_builder);
+        _builder = null;
     }
 }

@@ -120,6 +120,9 @@ public partial class CoasterController
     /// 60 knots, and a pole with every segment: pieces for about that many wait from the load.</summary>
     const int PlayerRails = 112, RivalRails = 208, SegmentKnots = 72;
 
+    /// <summary>Its four trains' trails (points and directions) take some 4,000 points each: blocks for them.</summary>
+    const int TrailBlocks = 32;
+
     /// <summary>In a window, while the game loads: the spare meshes the segments' first sweeps write into, and
     /// rail segments and poles for about a race (<see cref="TrackPieces"/>), so that the first race neither grows
     /// new meshes nor copies its track's templates as it lays them. A race without a window sweeps nothing and
@@ -128,6 +131,7 @@ public partial class CoasterController
     {
         if (FrameLoop.Drawer == null) return;
         SplineExtruder.MakeSpares(SegmentVertices, SegmentIndices);
+        TrailList<Vector3>.MakeSpares(TrailBlocks);
         TrackPieces.Prepare(GameContent.PlayerRail, PlayerRails, SegmentKnots);
         TrackPieces.Prepare(GameContent.RivalRail, RivalRails, SegmentKnots);
         TrackPieces.Prepare(GameContent.Pole, PlayerRails + RivalRails);

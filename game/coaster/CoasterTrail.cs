@@ -6,6 +6,13 @@ namespace Skyrail.Game.Coaster;
 
 public partial class CoasterController
 {
+    // A train goes with its stage: its trail's blocks serve the next race's trains.
+    protected override void OnDestroyed()
+    {
+        Status.positions.GiveBack();
+        Status.directions.GiveBack();
+    }
+
     internal void RecordTrail(Vector3 position, Vector3 forward)
     {
         Status.positions.Add(position);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyrail.Engine;
@@ -12,6 +13,10 @@ namespace Skyrail.Game.Content;
 public sealed record ContentReport(IReadOnlyList<string> Errors, int StageCount, int TemplateCount)
 {
     public bool Sound => Errors.Count == 0;
+
+    /// <summary>The game scene's objects as the check built them (null where they did not build): a race
+    /// that follows the check can load the scene from them.</summary>
+    public IReadOnlyList<SceneObject>? GameScene { get; init; }
 
     /// <summary>Throws <see cref="ContentCheckException"/> when anything was wrong.</summary>
     public void ThrowIfUnsound()
@@ -55,19 +60,26 @@ public static partial class ContentCheck
         : string.Join(", ", numbers);
 
     /// <summary>A digest of every file under the assets folder, names and bytes: two equal prints mean
-    /// the content did not change between them.</summary>
+    /// the content did not change between them. The files pass through one rented buffer: races back to
+    /// back take a print each, and reading the files whole made some 2 MB of garbage a race.</summary>
     public static string Fingerprint()
     {
         var root = Assets.Root;
         var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).ToList();
         files.Sort(StringComparer.Ordinal);
         using var digest = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        foreach (var file in files)
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        try
         {
-            digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\0"));
-            digest.AppendData(File.ReadAllBytes(file));
-            digest.AppendData([0]);
+            foreach (var file in files)
+            {
+                digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\0"));
+                using (var handle = File.OpenHandle(file))
+                    for (long at = 0, n; (n = RandomAccess.Read(handle, buffer, at)) > 0; at += n) digest.AppendData(buffer, 0, (int)n);
+                digest.AppendData([0]);
+            }
         }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
         return root + ":" + Convert.ToHexString(digest.GetHashAndReset());
     }
 
@@ -104,7 +116,8 @@ public static partial class ContentCheck
             if (n > stages[^1]) break;
         }
 
-        if (Try(() => SceneLoader.Read(GameContent.Scene))) templates++;
+        List<SceneObject>? gameScene = null;
+        if (Try(() => gameScene = SceneLoader.Read(GameContent.Scene))) templates++;
         foreach (int n in stages)
         {
             if (!build(n)) continue;
@@ -120,7 +133,7 @@ public static partial class ContentCheck
         LoadedFilesCheck.Run(Fault);
         if (Try(() => Resources.Load<CourseRules>(CourseRules.Path)))
             foreach (var fault in Resources.Load<CourseRules>(CourseRules.Path).Faults()) Fault(fault);
-        return new ContentReport(errors, stages.Count, templates);
+        return new ContentReport(errors, stages.Count, templates) { GameScene = gameScene };
     }
 
     /// <summary>The same check for a stage kept outside the stage folder (a generated course): it must

@@ -99,7 +99,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         // A saved level below 1 (a store without "level" loads 0) plays as level 1.
         if (level < 1) level = 1;
         string current = CurrentNumber();
-        if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
+        TakeDown(Status.currentStage);
         Status.currentStage = null;
         var (template, number) = Choice(level, current, mayDraw: true)!.Value;
         SetUp(template, number);
@@ -158,6 +158,30 @@ public sealed partial class PlayManager : Component, IKeywordUser
         GageReset();
         // The plate shows the start order, not the place the last race ended in.
         ShowRank(basis?.Transform.Find("Rank")?.SceneObject.GetComponent<Text>(), RankCheck());
+    }
+
+    /// <summary>Pieces of a stage taken down that are destroyed a frame (a raced stage holds some 200 pieces of
+    /// scenery and some 400 rails and poles).</summary>
+    const int TakeDownSlice = 60;
+
+    /// <summary>Takes a stage down: switched off at once, so nothing of it is drawn, collides or runs from this
+    /// frame on, and destroyed a few pieces a frame over the next frames, so the set-up frame pays only for the switch.</summary>
+    void TakeDown(SceneObject? stage)
+    {
+        if (stage == null || stage.IsDestroyed) return;
+        stage.SetActive(false);
+        StartRoutine(Destroying(stage));
+    }
+
+    static IEnumerator Destroying(SceneObject stage)
+    {
+        var pieces = stage.Transform;
+        while (pieces.ChildCount > 0)
+        {
+            yield return null;
+            for (int i = 0; i < TakeDownSlice && pieces.ChildCount > 0; i++) SceneObject.DestroyNow(pieces.GetChild(0).SceneObject);
+        }
+        SceneObject.DestroyNow(stage);
     }
 
     /// <summary>The next stage's copy, made ahead while a screen covers the race (null when none is under way).</summary>
@@ -219,7 +243,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
     public void SetUpStage(int number)
     {
         Log.Info("SetUpStage(" + number + ")");
-        if (Status.currentStage != null) SceneObject.DestroyNow(Status.currentStage);
+        TakeDown(Status.currentStage);
         Status.currentStage = null;
         SetUp(Resources.Load(GameContent.StagePath(number)), number);
     }

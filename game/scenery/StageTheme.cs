@@ -6,8 +6,8 @@ using Skyrail.Engine.Render;
 namespace Skyrail.Game.Scenery;
 
 /// <summary>
-/// On a stage's root: the look of its world, set in the stage's template. Before the stage's first
-/// frame it sets the camera's background (which the fog fades into), the sun, the fog, and the colours
+/// On a stage's root: the look of its world, set in the stage's template. As the stage comes to life
+/// (so the frame that sets it up already shows it in its own colours, not the last stage's) it sets the camera's background (which the fog fades into), the sun, the fog, and the colours
 /// of the shared materials it names (sky, hills, ground, trees, track...). Every stage starts from the
 /// materials as the content made them, so one stage's colours never carry over into the next.
 /// </summary>
@@ -47,7 +47,7 @@ public sealed class StageTheme : Component
     /// <summary>The theme shown now, if any.</summary>
     public static StageTheme? Current { get; private set; }
 
-    protected override void OnStart() => Apply();
+    protected override void OnEnabled() => Apply();
 
     protected override void OnDestroyed()
     {

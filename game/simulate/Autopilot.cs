@@ -28,6 +28,7 @@ public sealed class Autopilot
     readonly CoasterController _train;
     readonly CourseAhead _course;
     readonly PitchDirections _directions = new();
+    readonly List<Collider> _colliders = new(); // the train's, read at each decision into this one list
     // Scores of the plans by their first flag (hold, release) and switch block / SwitchStride.
     readonly float[][] _scores = [new float[Plans], new float[Plans]];
     bool _hold;
@@ -233,7 +234,8 @@ public sealed class Autopilot
         _offset = Vector3.Zero;
         bool first = true;
         float r = 0.5f;
-        foreach (var c in _train.GetComponents<Collider>())
+        _train.SceneObject.GetComponents(_colliders);
+        foreach (var c in _colliders)
         {
             if (c.IsTrigger) continue;
             var b = c.Bounds;

@@ -75,11 +75,11 @@ public static class RaceSimulator
         });
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         // A course races in the first stage's place (see StartRace below).
-        PrepareContent(course == null ? stage : 1);
+        string? print = PrepareContent(course == null ? stage : 1);
         if (course is { } c) CourseChoice.Fixed = LoadCourse(c.Json, c.Display);
         PlayManager.NextRaceSeed = seed;
         PlayManager.NextRaceAssist = assist;
-        var player = StartRace(host, course == null ? stage : 1, keepHolding: holdFirst);
+        var player = StartRace(host, course == null ? stage : 1, holdFirst, print);
         var pilot = hand(player);
         bool held = holdFirst;
         var race = PlayManager.CurrentRace
@@ -115,28 +115,55 @@ public static class RaceSimulator
     static bool _ranBefore;
     static string? _soundContent;
     static readonly HashSet<int> CheckedStages = new();
+    // The game scene's objects as last built and the print of the content they were built from: races on
+    // the same content start from one build of it, as the scene's load only copies them.
+    static (string Print, IReadOnlyList<SceneObject> Roots)? _gameScene;
+    // The game scene's objects as this race's content check built them.
+    static IReadOnlyList<SceneObject>? _checkedScene;
 
-    static void PrepareContent(int stage)
+    /// <summary>Checks what the race can reach; gives the print of the content, or null for a process's first race.</summary>
+    static string? PrepareContent(int stage)
     {
+        _checkedScene = null;
         if (!_ranBefore)
         {
             _ranBefore = true;
-            ContentCheck.RunForStage(stage).ThrowIfUnsound();
-            return;
+            Check(stage);
+            return null;
         }
         string print = ContentCheck.Fingerprint();
         if (print != _soundContent)
         {
-            ContentCheck.RunForStage(stage).ThrowIfUnsound();
+            Check(stage);
             _soundContent = print;
             CheckedStages.Clear();
             CheckedStages.Add(stage);
         }
         Resources.ReuseAcrossSessions(print);
         // What the other stages' races built is back in the cache: this check builds only the new stage.
-        if (CheckedStages.Contains(stage)) return;
-        ContentCheck.RunForStage(stage).ThrowIfUnsound();
+        if (CheckedStages.Contains(stage)) return print;
+        Check(stage);
         CheckedStages.Add(stage);
+        return print;
+    }
+
+    static void Check(int stage)
+    {
+        var report = ContentCheck.RunForStage(stage);
+        report.ThrowIfUnsound();
+        _checkedScene = report.GameScene;
+    }
+
+    /// <summary>The game scene's objects to load: those this race's check built, else the last build of them
+    /// while the content's print is the same.</summary>
+    static IReadOnlyList<SceneObject> GameScene(string? print)
+    {
+        var roots = _checkedScene;
+        _checkedScene = null;
+        if (roots == null && print != null && _gameScene is { } kept && kept.Print == print) return kept.Roots;
+        roots ??= SceneLoader.Read(GameContent.Scene);
+        if (print != null) _gameScene = (print, roots);
+        return roots;
     }
 
     /// <summary>A course built and checked as the stages are; a fault is one clear error before the race.</summary>
@@ -152,13 +179,16 @@ public static class RaceSimulator
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the
     /// pointer stays down when <paramref name="keepHolding"/>. Returns the player's train.</summary>
-    public static PlayerController StartRace(HeadlessRunner host, int stage, bool keepHolding = false)
+    public static PlayerController StartRace(HeadlessRunner host, int stage, bool keepHolding = false) =>
+        StartRace(host, stage, keepHolding, print: null);
+
+    static PlayerController StartRace(HeadlessRunner host, int stage, bool keepHolding, string? print)
     {
         // The stage is raced by number: a level beyond the last stage would play a random one instead.
         Resources.Load(GameContent.StagePath(stage));
         MasterData.PlayerClass.level = stage;
         MasterData.ConfigClass.vibration = false;
-        SceneLoader.Load("Game");
+        Scene.Load(GameContent.Scene, GameScene(print));
         host.Step(); // the start screen sets the stage up
         host.Press();
         host.Step(); // the tap starts the race

@@ -98,6 +98,33 @@ public class SplineExtruderTests
     }
 
     [Fact]
+    public void A_switched_off_segment_takes_a_mesh_only_once_it_is_on_again()
+    {
+        using var host = new HeadlessHost();
+        var points = new[] { new Vector3(0, 0, 4), new Vector3(0, 2, 8), new Vector3(1, 3, 12) };
+        var (container, off) = Track(points);
+        var holder = off.SceneObject.AddComponent<MeshHolder>();
+        off.Extrude();
+        var given = off.Mesh!;
+        Assert.True(given.VertexCount > 0);
+        off.GiveBackMesh();
+
+        off.SceneObject.SetActive(false);
+        off.Extrude();
+        Assert.Null(off.Mesh);
+        Assert.Null(holder.Mesh);
+        // The given-back mesh waits for a segment that is drawn.
+        var (_, on) = Track(points);
+        on.Extrude();
+        Assert.Same(given, on.Mesh);
+
+        off.SceneObject.SetActive(true);
+        Assert.NotNull(off.Mesh);
+        Assert.Same(off.Mesh, holder.Mesh);
+        AssertFullSweep(container, off);
+    }
+
+    [Fact]
     public void The_sweep_follows_the_whole_spline_with_faces_turned_outwards()
     {
         using var host = new HeadlessHost();

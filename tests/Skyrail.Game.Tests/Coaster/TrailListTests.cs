@@ -23,4 +23,22 @@ public class TrailListTests
         Assert.Throws<ArgumentOutOfRangeException>(() => trail[Points] = Vector3.Zero);
         Assert.Throws<ArgumentOutOfRangeException>(() => trail[-1]);
     }
+
+    [Fact]
+    public void A_trail_filled_into_given_back_blocks_reads_only_what_it_added()
+    {
+        var old = new TrailList<Vector3>();
+        for (int i = 0; i < 1500; i++) old.Add(new Vector3(i, i, i));
+        old.GiveBack();
+        Assert.Empty(old);
+        Assert.Throws<ArgumentOutOfRangeException>(() => old[0]);
+
+        var trail = new TrailList<Vector3>();
+        for (int i = 0; i < 1100; i++) trail.Add(new Vector3(-i, 0, 1));
+        Assert.Equal(1100, trail.Count);
+        Assert.Equal(Enumerable.Range(0, 1100).Select(i => new Vector3(-i, 0, 1)), trail);
+        Assert.Throws<ArgumentOutOfRangeException>(() => trail[1100]);
+        old.Add(Vector3.One);
+        Assert.Equal([Vector3.One], old);
+    }
 }

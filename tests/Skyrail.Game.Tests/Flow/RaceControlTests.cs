@@ -61,11 +61,14 @@ public class RaceControlTests
         fixture.Manager.StageInitialize(15); // a random stage
         string first = StageNumber();
         var oldStage = PlayManager.Status.currentStage;
+        var pieces = oldStage!.GetSelfAndDescendants(includeInactive: true);
         PlayManager.Status.conditionType = PlayManager.ConditionType.Miss;
         fixture.Manager.StageInitialize(2);
         Assert.Equal(first, StageNumber());
-        Assert.True(oldStage!.IsDestroyed); // destroyed at once, not at frame end
+        Assert.False(oldStage.ActiveInHierarchy); // out of the race at once
         Assert.Single(SceneObject.FindAllWithTag("Player"));
+        host.Run(20);
+        Assert.All(pieces, p => Assert.True(p.IsDestroyed)); // and destroyed whole over the next frames
     }
 
     [Fact]

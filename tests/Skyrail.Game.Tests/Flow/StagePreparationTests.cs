@@ -95,6 +95,7 @@ public class StagePreparationTests
             Retry(host);
             Assert.Equal("Stage3", PlayManager.Status.currentStage!.Name);
             Assert.DoesNotContain(host.LogLines, l => l.Contains("copy made ahead", StringComparison.Ordinal));
+            host.Run(20); // the stage taken down is gone by then, and the dropped copy never came into the scene
             Assert.Single(Scene.AllObjects, o => o.Name.StartsWith("Stage", StringComparison.Ordinal) && o.Transform.Parent == null);
         }
         finally { StagePick.Chosen = null; }

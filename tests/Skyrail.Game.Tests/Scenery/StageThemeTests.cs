@@ -11,12 +11,14 @@ public class StageThemeTests
 {
     static readonly Color Night = new(0.1f, 0.1f, 0.3f);
 
-    static StageTheme Theme(params StageTheme.Paint[] paints)
+    /// <summary>A stage with this look, built as a template and put up as a stage is.</summary>
+    static StageTheme Theme(StageTheme.Paint[] paints, Action<StageTheme.SettingClass>? look = null)
     {
-        var root = new SceneObject("Stage");
-        var theme = root.AddComponent<StageTheme>();
+        var template = SceneObject.CreateTemplate("Stage");
+        var theme = (StageTheme)template.AddComponent(new StageTheme());
         theme.Setting.paints.AddRange(paints);
-        return theme;
+        look?.Invoke(theme.Setting);
+        return SceneObject.Instantiate(template).GetComponent<StageTheme>()!;
     }
 
     static StageTheme.Paint Paint(string material, Color color) => new() { material = Resources.Load<Material>(material), color = color, emission = color };
@@ -32,12 +34,14 @@ public class StageThemeTests
         var dirt = Resources.Load<Material>("Material/Dirt");
         var (groundColor, dirtColor) = (ground.Color, dirt.Color);
 
-        var night = Theme(Paint("Material/Ground", Night), Paint("Material/Dirt", Night));
-        night.Setting.background = Night;
-        night.Setting.sunIntensity = 0.4f;
-        night.Setting.sunAngles = new Vector3(30, 10, 0);
-        night.Setting.fogEnd = 300f;
-        host.Step();
+        var night = Theme([Paint("Material/Ground", Night), Paint("Material/Dirt", Night)], look =>
+        {
+            look.background = Night;
+            look.sunIntensity = 0.4f;
+            look.sunAngles = new Vector3(30, 10, 0);
+            look.fogEnd = 300f;
+        });
+        // In the frame the stage is set up, before any frame has run on it.
         Assert.Equal(Night, camera.BackgroundColor);
         Assert.Equal(0.4f, sun.Intensity);
         Assert.InRange(Vector3.Distance(new Vector3(30, 10, 0), sun.Transform.EulerAngles), 0f, 0.01f);
@@ -46,8 +50,7 @@ public class StageThemeTests
         Assert.Same(night, StageTheme.Current);
 
         SceneObject.DestroyNow(night.SceneObject);
-        var next = Theme(Paint("Material/Ground", Color.White));
-        host.Step();
+        var next = Theme([Paint("Material/Ground", Color.White)]);
         Assert.Equal(Color.White, ground.Color);
         Assert.Equal(dirtColor, dirt.Color); // not named by the next stage: as the content made it
         Assert.Equal(Color.Black, dirt.Emission);
@@ -60,9 +63,10 @@ public class StageThemeTests
     public void A_paint_without_a_material_is_reported_with_its_place()
     {
         using var host = new HeadlessHost();
-        var theme = Theme(Paint("Material/Ground", Night), new StageTheme.Paint { color = Night });
-        var e = Assert.Throws<ContentException>(theme.Apply);
-        Assert.Contains("paints[1].material", e.Message);
+        // Reported as the stage is set up (this host rethrows what a callback reports).
+        var e = Assert.Throws<CallbackException>(() => Theme([Paint("Material/Ground", Night), new StageTheme.Paint { color = Night }]));
+        var fault = Assert.IsType<ContentException>(e.InnerException);
+        Assert.Contains("paints[1].material", fault.Message);
     }
 
     [Fact]
