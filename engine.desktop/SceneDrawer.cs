@@ -36,6 +36,7 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     readonly StillScene _still = new();
     readonly Dictionary<(EngineMesh, EngineMaterial), Batch> _batches = new();
     readonly List<Batch> _activeBatches = new();
+    readonly List<(EngineMesh, EngineMaterial)> _stale = new();
     readonly List<Blended> _blended = new();
     readonly List<Blended> _screenDoor = new();
     readonly List<ParticleRenderer> _visibleParticles = new();
@@ -357,8 +358,11 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     void PruneBatches()
     {
         if (_frame % 300 != 0) return;
-        var stale = _batches.Where(kv => _frame - kv.Value.Frame > 300).Select(kv => kv.Key).ToList();
-        foreach (var k in stale) _batches.Remove(k);
+        // A plain loop into a kept list: no iterators to compile in a race frame, nothing allocated.
+        foreach (var (key, batch) in _batches)
+            if (_frame - batch.Frame > 300) _stale.Add(key);
+        foreach (var key in _stale) _batches.Remove(key);
+        _stale.Clear();
     }
 
     unsafe void DrawBatch(Batch batch, in SceneLighting lighting, ref DrawStats stats)

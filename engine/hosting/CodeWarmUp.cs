@@ -27,6 +27,7 @@ public static class CodeWarmUp
         var thread = new Thread(() =>
         {
             CompileAll(assemblies);
+            RunTextEncoders();
             _finished = 1;
         })
         {
@@ -35,6 +36,15 @@ public static class CodeWarmUp
             Name = "code warm-up",
         };
         thread.Start();
+    }
+
+    /// <summary>The platform comes precompiled, but its text encoders' vector code is compiled for an older
+    /// instruction set and compiled again at its first use on a newer machine: 5 ms in the frame that
+    /// saved the first replay. Using them once here does that on this thread.</summary>
+    static void RunTextEncoders()
+    {
+        _ = System.Text.Encodings.Web.JavaScriptEncoder.Default.Encode("\u00e9<\"");
+        _ = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping.Encode("\u00e9<\"");
     }
 
     static int _finished;
@@ -149,6 +159,10 @@ public static class CodeWarmUp
                     kept.Add(field.FieldType);
             if (type.GetGenericArguments()[0] is { IsValueType: true } key && (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)))
                 kept.Add(typeof(EqualityComparer<>).MakeGenericType(key).GetProperty(nameof(EqualityComparer<int>.Default))!.GetValue(null)!.GetType());
+            // A kept list walked with foreach (the particle bursts at the clear screen's confetti).
+            var arguments = type.GetGenericArguments();
+            foreach (var nested in definition.GetNestedTypes(BindingFlags.Public))
+                if (nested.Name == "Enumerator" && nested.GetGenericArguments().Length == arguments.Length) kept.Add(nested.MakeGenericType(arguments));
         }
         catch (Exception) { }
 #pragma warning restore CA1031

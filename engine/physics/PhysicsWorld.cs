@@ -34,6 +34,11 @@ internal sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _contacts = new ContactTracker(this);
         Jitter.PostSubStep += _ => _contacts.AfterSubstep();
         PairTable.Shrink(Jitter);
+        // The library re-balances a slice of its tree every step; a race's tree is a hundred or so pieces
+        // that stand still and a few trains and cars that it files again every step anyway, so the upkeep
+        // only cost (some 3% of a race). Which pieces a query or the step finds does not depend on the
+        // tree's shape.
+        Jitter.DynamicTree.EnableAutomaticOptimization = false;
     }
 
     /// <summary>The world if one exists.</summary>

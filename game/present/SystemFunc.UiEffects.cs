@@ -30,7 +30,8 @@ public sealed partial class SystemFunc
         var baseRotation = t.LocalRotation;
         var graphics = standbyType == UiStandbyType.Blink ? Faded.Capture(target) : [];
         var texts = standbyType == UiStandbyType.Scroll ? target.GetComponentsInChildren<Text>() : [];
-        var strings = texts.Select(x => (x.Content, x.RichText)).ToArray();
+        var strings = new (string Content, bool RichText)[texts.Count];
+        for (int i = 0; i < texts.Count; i++) strings[i] = (texts[i].Content, texts[i].RichText);
         Outline? outline = null;
         float reach = 0f;
         if (standbyType == UiStandbyType.Spectrum) outline = AddSpectrum(target, out reach);
@@ -184,9 +185,20 @@ public sealed partial class SystemFunc
     /// green and blue stay as they are at each write.</summary>
     readonly record struct Faded(Graphic Graphic, float Alpha)
     {
-        /// <summary>The images and texts on the widget and its active descendants.</summary>
-        public static Faded[] Capture(SceneObject target) =>
-            target.GetComponentsInChildren<Graphic>().Where(g => g is Image or Text).Select(g => new Faded(g, g.Color.A)).ToArray();
+        /// <summary>The images and texts on the widget and its active descendants. A plain loop: a query's
+        /// iterators over these records are compiled at their first use, 3-5 ms in the first race's hint.</summary>
+        public static Faded[] Capture(SceneObject target)
+        {
+            var graphics = target.GetComponentsInChildren<Graphic>();
+            int count = 0;
+            foreach (var g in graphics)
+                if (g is Image or Text) count++;
+            var faded = new Faded[count];
+            count = 0;
+            foreach (var g in graphics)
+                if (g is Image or Text) faded[count++] = new Faded(g, g.Color.A);
+            return faded;
+        }
 
         public void Show(float share)
         {
