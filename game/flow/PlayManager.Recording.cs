@@ -17,7 +17,8 @@ public sealed partial class PlayManager
         public RaceRecording Recording { get; } = recording;
         public RaceTally Tally { get; } = tally;
 
-        /// <summary>Where the player's train was at the end of each race frame, for its ghost.</summary>
+        /// <summary>Where the player's train was at the end of each race frame, for its ghost; emptied when the
+        /// next race starts (its blocks serve that race's).</summary>
         public TrailList<(Vector3 Position, Quaternion Rotation)> Trail { get; } = new();
 
         /// <summary>Set when the race has ended.</summary>
@@ -58,10 +59,20 @@ public sealed partial class PlayManager
         Rng.Seed(seed);
         float frameTime = Clock.SteadyFrameTime;
         Clock.LockFrameTime(frameTime);
+        CurrentRace?.Trail.GiveBack();
         CurrentRace = new RaceRecord(new RaceRecording(CurrentStageNumber, seed, frameTime, Input.HoldAssist.On), new Replays.RaceTally(this, player));
     }
 
     static void EndRecording() => Clock.UnlockFrameTime();
+
+    /// <summary>A race of a minute and a half notes some 5,000 poses for its ghost.</summary>
+    const int GhostTrailBlocks = 5;
+
+    /// <summary>In a window, while the game loads: the blocks the first race's ghost poses go into.</summary>
+    static void PrepareRecording()
+    {
+        if (FrameLoop.Drawer != null) TrailList<(Vector3 Position, Quaternion Rotation)>.MakeSpares(GhostTrailBlocks);
+    }
 
     /// <summary>At the end of each frame of a race: the touch as the player's driver read it, what the race
     /// came to so far, and the train's place; in the frame of the outcome, the replay.</summary>

@@ -89,6 +89,7 @@ public sealed partial class PlayManager : Component, IKeywordUser
         // Counted by name, not built: a stage is built when it is raced.
         Status.stageCount = ContentCheck.StageNumbers().Count;
         CoasterController.PrepareTrack();
+        PrepareRecording();
     }
 
     /// <summary>Destroys the old stage, chooses the stage for <paramref name="level"/> and instantiates it.</summary>

@@ -43,6 +43,7 @@ public class GhostTests
         using var host = new HeadlessHost();
         var game = GameScenePlayer.Load(host);
         var best = ClearStageOne(host, game);
+        var cleared = PlayManager.CurrentRace!;
         Assert.True(File.Exists(ReplayShelf.BestPath(1)));
         Assert.True(File.Exists(ReplayShelf.LastPath(1)));
         Assert.True(File.Exists(ReplayShelf.TrailPath(1)));
@@ -61,6 +62,11 @@ public class GhostTests
             apart |= Vector3.Distance(ghost.Transform.Position, PlayManager.Status.playerController!.Transform.Position) > 0.5f;
         }
         Assert.True(apart, "the ghost flew the held run while the player let go");
+        // The cleared race's poses went to its file; its blocks now hold only this race's.
+        Assert.Empty(cleared.Trail);
+        var trail = PlayManager.CurrentRace!.Trail;
+        Assert.Equal(PlayManager.CurrentRace.Recording.Frame + 1, trail.Count);
+        Assert.Equal(PlayManager.Status.playerController!.Transform.Position, trail[^1].Position);
     }
 
     [Fact]
