@@ -2,7 +2,8 @@ namespace Skyrail.Engine.UI;
 
 /// <summary>
 /// Makes ready what the hidden texts under mesh effects (the titles of screens not yet shown) are drawn with at
-/// their rest size: their glyph atlases, and room for their meshes as their effects leave them. A screen opening
+/// their rest size (and the other scales they name): their glyph atlases, and room for their meshes as their
+/// effects leave them. A screen opening
 /// then neither rasterises a large atlas nor grows a title's many-layered mesh in its first frame.
 /// </summary>
 public static class HiddenTexts
@@ -20,6 +21,8 @@ public static class HiddenTexts
                 float pixelsPerUnit = UiDrawList.PixelsPerUnit(text.Transform.LocalToWorld);
                 if (pixelsPerUnit <= 0) continue;
                 atlas.Prepare(text.Face, text.DrawnFontSize * pixelsPerUnit, []);
+                foreach (float scale in text.OtherScales)
+                    if (scale > 0) atlas.Prepare(text.Face, text.DrawnFontSize * pixelsPerUnit * scale, []);
                 int vertices = text.MakeRoom(atlas, pixelsPerUnit, Growth);
                 if (vertices > 0) room.Add((text, vertices));
             }

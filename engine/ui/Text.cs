@@ -42,6 +42,10 @@ public sealed class Text : Graphic
     /// filling each line before the next.</summary>
     public bool BalancedLines { get => _balanced; set => Set(ref _balanced, value); }
 
+    /// <summary>Other scales of its size the text may be shown at while under mesh effects (a banner drawn smaller
+    /// for a lower place): their glyph atlases are made ahead with its own (see <see cref="HiddenTexts"/>).</summary>
+    public IReadOnlyList<float> OtherScales { get; set; } = [];
+
     /// <summary>The face this text is drawn with.</summary>
     public FontFace Face => Fonts.ForText(_content, _font);
 

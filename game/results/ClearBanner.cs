@@ -53,6 +53,8 @@ public sealed class ClearBanner : Component, IKeywordUser
     protected override void OnCreated()
     {
         _scale = Transform.LocalScale;
+        // The lower places' smaller banners have their glyphs made ahead too.
+        if (GetComponent<Text>() is { } text) text.OtherScales = looks.Select(l => l.scale).Where(s => s != 1f).Distinct().ToArray();
         LocalizeSetting.LanguageChanged += Write;
     }
 

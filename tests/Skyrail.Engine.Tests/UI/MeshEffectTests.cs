@@ -223,4 +223,32 @@ public class MeshEffectTests
         Assert.Equal(9 * 6 * 10, drawn.Length);
         Assert.Equal(fresh.MeshLayers, prepared.MeshLayers);
     }
+
+    /// <summary>Notes the sizes asked for.</summary>
+    sealed class SizesAsked : IGlyphAtlas
+    {
+        public readonly List<float> Sizes = new();
+        public int Generation => 0;
+        public UiTexture Prepare(FontFace face, float pixelsPerEm, IReadOnlyCollection<int> codepoints)
+        {
+            Sizes.Add(pixelsPerEm);
+            return HeadlessGlyphAtlas.Instance.Prepare(face, pixelsPerEm, codepoints);
+        }
+        public bool TryGetUv(UiTexture atlas, int codepoint, out Vector2 topLeft, out Vector2 bottomRight) =>
+            HeadlessGlyphAtlas.Instance.TryGetUv(atlas, codepoint, out topLeft, out bottomRight);
+    }
+
+    [Fact]
+    public void A_hidden_title_has_its_atlas_made_at_its_size_and_at_the_other_scales_it_names()
+    {
+        using var host = new HeadlessHost();
+        var root = Canvas(1000, 1000);
+        var text = Widget<Text>(root, "Title", new Vector2(600, 100));
+        (text.Content, text.FontSize, text.OtherScales) = ("Clear!", 40, [0.85f, 0.7f]);
+        text.SceneObject.AddComponent<Outline>();
+        text.SceneObject.SetActive(false);
+        var atlas = new SizesAsked();
+        HiddenTexts.Prepare(atlas, new List<(Graphic, int)>());
+        Assert.Equal([40f, 34f, 28f], atlas.Sizes.Take(3).Select(s => MathF.Round(s, 3)));
+    }
 }
