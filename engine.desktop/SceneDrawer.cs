@@ -23,6 +23,10 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
     /// <summary>Copies of one mesh and material in view at which they go as one instanced draw.</summary>
     public const int InstancingThreshold = 4;
 
+    /// <summary>Opaque batches drawn between flushes, so that the software renderer's threads fill the nearest
+    /// pieces while the drawing thread sets up the rest (stage 7 draws ~50 batches a frame).</summary>
+    public const int FlushEveryBatches = 20;
+
     /// <summary>On-screen radii in pixels below which round primitives are drawn with their coarser versions.</summary>
     public const float MediumDetailPixels = 40f, LowDetailPixels = 12f, TinyDetailPixels = 5f, SpeckDetailPixels = 3f;
 
@@ -206,7 +210,12 @@ public sealed class SceneDrawer : IFrameDrawer, IDisposable
         Rlgl.SetMatrixProjection(view.Projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ViewMatrix.ToRaylib());
 
-        foreach (var batch in _activeBatches) DrawBatch(batch, view.Lighting, ref stats);
+        int sinceFlush = 0;
+        foreach (var batch in _activeBatches)
+        {
+            DrawBatch(batch, view.Lighting, ref stats);
+            if (++sinceFlush == FlushEveryBatches) { sinceFlush = 0; GlFlush.Now(); }
+        }
         foreach (var item in _screenDoor) DrawOne(item.Mesh, item.Material, item.World.ToRaylib(), item.Fade, view.Lighting, ref stats);
 
         if (_blended.Count > 0)
