@@ -65,7 +65,6 @@ public static class WindowFigures
     /// `figures-window session` plays only the session.</summary>
     public static int Run(IReadOnlyList<int> onlyStages, bool sessionOnly = false)
     {
-        if (GameCompilerSettings.Missing()) return GameCompilerSettings.RunAgain();
         StoreLocation.InMemory = true;
         Log.ToStandardError = false;
         ContentCheck.Run().ThrowIfUnsound();
