@@ -86,15 +86,7 @@ public static class Figures
 
     static void RaceOnce(bool measure, out double growth, out double bytesPerFrame)
     {
-        using var host = new HeadlessRunner(new HeadlessSettings
-        {
-            Seed = 1,
-            FrameTime = 1f / 60f,
-            RethrowFaults = true,
-            Log = false,
-            EchoLog = false,
-            StoreInMemory = true,
-        });
+        using var host = new HeadlessRunner(RaceSimulator.RaceHost(seed: 1, watched: true));
         var player = RaceSimulator.StartRace(host, LongCourse);
         var pilot = new Autopilot(player);
         int frames = measure ? LateFrame + Window : WarmUpFrames;

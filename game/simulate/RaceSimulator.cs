@@ -61,18 +61,7 @@ public static class RaceSimulator
     static (RaceResult Result, Replay Replay) Race(int stage, (byte[] Json, string Display)? course, int seed, float frameTime,
         bool holdFirst, Func<PlayerController, Func<bool>?> hand, int maxFrames, bool assist = false)
     {
-        // The race sets the level it races, so it keeps its store in memory, away from a player's progress.
-        // The game's own log lines stay off the console, where the outcome is printed; faults still show.
-        using var host = new HeadlessRunner(new HeadlessSettings
-        {
-            Seed = seed,
-            FrameTime = frameTime,
-            RethrowFaults = true,
-            Log = false,
-            EchoLog = false,
-            StoreInMemory = true,
-            Watched = false,
-        });
+        using var host = new HeadlessRunner(RaceHost(seed, watched: false, frameTime));
         // Everything the race can reach loads now, so a fault anywhere is one clear error before it starts.
         // A course races in the first stage's place (see StartRace below).
         string? print = PrepareContent(course == null ? stage : 1);
@@ -176,6 +165,20 @@ public static class RaceSimulator
         if (!ContentCheck.CheckCourse(template, display, faults.Add)) throw new ContentCheckException(faults);
         return template;
     }
+
+    /// <summary>The host a headless race runs on: the race sets the level it races, so it keeps its store in
+    /// memory, away from a player's progress; the game's own log lines stay off the console, where the outcome
+    /// is printed, and faults are thrown. <paramref name="watched"/> says whether the picture-only work runs.</summary>
+    public static HeadlessSettings RaceHost(int seed, bool watched, float frameTime = 1f / 60f) => new()
+    {
+        Seed = seed,
+        FrameTime = frameTime,
+        RethrowFaults = true,
+        Log = false,
+        EchoLog = false,
+        StoreInMemory = true,
+        Watched = watched,
+    };
 
     /// <summary>Loads the game scene on stage <paramref name="stage"/> and taps to start the race; the
     /// pointer stays down when <paramref name="keepHolding"/>. Returns the player's train.</summary>

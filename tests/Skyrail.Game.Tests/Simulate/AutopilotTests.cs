@@ -15,16 +15,7 @@ public class AutopilotTests
     [InlineData(10)]
     public void Passing_over_plans_never_changes_what_the_autopilot_chooses(int stage)
     {
-        using var host = new HeadlessRunner(new HeadlessSettings
-        {
-            Seed = 1,
-            FrameTime = 1f / 60f,
-            RethrowFaults = true,
-            Log = false,
-            EchoLog = false,
-            StoreInMemory = true,
-            Watched = false,
-        });
+        using var host = new HeadlessRunner(RaceSimulator.RaceHost(seed: 1, watched: false));
         var player = RaceSimulator.StartRace(host, stage);
         var pilot = new Autopilot(player);
         var everyPlan = new Autopilot(player) { PassesOver = false };

@@ -23,16 +23,7 @@ public class UnwatchedTrackTests
 
     static (int laid, int rails, int poles, System.Numerics.Vector3 end) Fly(bool watched)
     {
-        using var host = new HeadlessRunner(new HeadlessSettings
-        {
-            Seed = 2,
-            FrameTime = 1f / 60f,
-            RethrowFaults = true,
-            Log = false,
-            EchoLog = false,
-            StoreInMemory = true,
-            Watched = watched,
-        });
+        using var host = new HeadlessRunner(RaceSimulator.RaceHost(seed: 2, watched));
         var player = RaceSimulator.StartRace(host, 2);
         for (int frame = 0; frame < 600 && PlayManager.Status.conditionType == PlayManager.ConditionType.Play; frame++)
         {
